@@ -1,0 +1,123 @@
+using Pivot.Platform;
+using Pivot.Rules;
+using Pivot.Stage;
+using Pivot.Ui;
+using Pivot.View;
+
+namespace Pivot.Flow;
+
+/// <summary>
+/// The hub: owns the grids, the player's and goal's place, the mode flags and the undo history,
+/// and reaches every collaborator. Lifecycle: <see cref="Awake"/> allocates the grids; the start-up
+/// component then calls <see cref="StartApplication"/> before the first frame.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    public int StageNum;
+    public int ClearedStageIndex;
+    public bool ControllMethod;
+    public bool IsGameMode;
+    public bool SwitchingMode;
+    public int StageIndex;
+    public List<SceneNode> AllObjects = [];
+    public List<Obj> AddObjectData = [];
+    public List<int> DeleteObjectID = [];
+    public List<HistoryData> History = [];
+    public int[] GameGatePos = [];
+    public readonly int StartTitlePlayerPosX = 7;
+    public Obj[,] ObjectData = new Obj[0, 0];
+    public Obj[,] PreObjectData = new Obj[0, 0];
+    public StageDataUnit[,] StageData = new StageDataUnit[0, 0];
+    public readonly int Padding = 5;
+    public readonly int StageSizeH = 32;
+    public readonly int StageSizeW = 26;
+    public readonly int TitleFloorPosition = 9;
+    public bool IsUIMoving;
+    public int PlayerX, PlayerY;
+    public int PlayerBottom;
+    public int PlayerEyeDirection;
+    public bool IsPlayerMoving;
+    public int GoalX, GoalY;
+    public int SelectedStageIndex;
+    public int TitlePlayerPosX;
+    public float RectSize;
+
+    // Set by the scene set-up before start-up.
+    public SceneNode TitleUIGroup = null!, GameUIGroup = null!, PauseUIGroup = null!, GameControllUIGroup = null!;
+    public SceneNode TurnRightButton = null!, TurnLeftButton = null!, DropButton = null!, UndoButton = null!,
+        PauseButton = null!, ClosePauseButton = null!, ResetButton = null!, ToTitleButton = null!,
+        TitleNextButton = null!, TitlePrevButton = null!, GameStartButton = null!, SettingButton = null!;
+
+    public StageGenerator stageGenerator = null!;
+    public StageDataController stageDataController = null!;
+    public PlayerController playerController = null!;
+    public StorageController storageController = null!;
+    public StageViewController stageViewController = null!;
+    public GestureController gestureController = null!;
+    public SettingController settingController = null!;
+    public GameUIController gameUIController = null!;
+    public TitleUIController titleUIController = null!;
+    public PlayerPrefsController prefsController = null!;
+    public SoundController soundController = null!;
+
+    /// <summary>The debug log, set with the scene.</summary>
+    public IDebugLog log = null!;
+
+    public override void Awake() => InitVariables();
+
+    public void InitVariables()
+    {
+        RectSize = 0.75f;
+        SwitchingMode = false;
+        GameGatePos = new int[100];
+        for (int i = 0; i < GameGatePos.Length; i++) GameGatePos[i] = 7 + 3 * i;
+        StageData = new StageDataUnit[StageSizeW, StageSizeH];
+        ObjectData = new Obj[StageSizeW, StageSizeH];
+        PreObjectData = new Obj[StageSizeW, StageSizeH];
+    }
+
+    public void StartApplication()
+    {
+        InitRelation();
+        SwitchToTitleMode(false);
+    }
+
+    public void InitRelation()
+    {
+        AttachThisToOtherScript();
+        SetGameButton();
+        SetTitleButton();
+        stageGenerator.ClearStage();
+        ControllMethod = prefsController.GetControllMethod();
+    }
+
+    public void AttachThisToOtherScript()
+    {
+        TitleUIGroup.SetActive(true);
+        GameUIGroup.SetActive(true);
+        var main = Node;
+        stageDataController = Find<StageDataController>(main);
+        stageDataController.gameController = this;
+        stageGenerator = Find<StageGenerator>(main);
+        stageGenerator.gameController = this;
+        playerController = Find<PlayerController>(main);
+        playerController.gameController = this;
+        storageController = Find<StorageController>(main);
+        storageController.gameController = this;
+        stageViewController = Find<StageViewController>(main);
+        stageViewController.gameController = this;
+        gestureController = Find<GestureController>(main);
+        gestureController.gameController = this;
+        settingController = Find<SettingController>(main);
+        settingController.gameController = this;
+        gameUIController = Find<GameUIController>(main);
+        gameUIController.gameController = this;
+        titleUIController = Find<TitleUIController>(main);
+        titleUIController.gameController = this;
+        prefsController = Find<PlayerPrefsController>(main);
+        soundController = Find<SoundController>(main);
+    }
+
+    static T Find<T>(SceneNode node) where T : Component =>
+        node.GetComponent<T>() ?? throw new InvalidOperationException($"the main node has no {typeof(T).Name}");
+}

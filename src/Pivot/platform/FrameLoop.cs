@@ -1,0 +1,125 @@
+namespace Pivot.Platform;
+
+/// <summary>Something that runs once per frame, after the tasks.</summary>
+public interface IFrameUpdate
+{
+    void FrameUpdate();
+}
+
+/// <summary>
+/// The game's one clock and scheduler. Each <see cref="Step"/>: game time advances by the frame
+/// time it is handed, every waiting task is resumed once in the order in which it began waiting,
+/// the per-frame updates run, and nodes destroyed during the frame are removed.
+/// </summary>
+public sealed class FrameLoop
+{
+    // Game time is summed in double so that waits of whole frames land on the frame they should.
+    const double TimeSlack = 1e-6;
+
+    List<FrameTask> resuming = new(64);
+    List<FrameTask> waiting = new(64);
+    readonly List<FrameTask> scratch = new(16);
+    readonly List<IFrameUpdate> updates = [];
+    readonly List<SceneNode> doomed = [];
+
+    /// <summary>Seconds of game time since the loop began.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Duration of the current frame in seconds.</summary>
+    public float DeltaTime { get; private set; } = 1f / 60f;
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Number of tasks waiting for a frame or for time to pass.</summary>
+    public int WaitingCount => waiting.Count;
+
+    public void AddUpdate(IFrameUpdate update) => updates.Add(update);
+
+    /// <summary>Starts a routine: its first step runs now, up to its first wait.</summary>
+    public FrameTask Start(Component? owner, IEnumerator<Wait> routine)
+    {
+        var task = new FrameTask(routine, owner);
+        Resume(task);
+        return task;
+    }
+
+    public void Step(float deltaTime)
+    {
+        DeltaTime = deltaTime;
+        Time += deltaTime;
+        FrameCount++;
+
+        (resuming, waiting) = (waiting, resuming);
+        for (int i = 0; i < resuming.Count; i++)
+        {
+            var task = resuming[i];
+            if (task.IsDone) continue;
+            if (task.waitsForTime && Time < task.resumeAt - TimeSlack)
+            {
+                waiting.Add(task);
+                continue;
+            }
+            Resume(task);
+        }
+        resuming.Clear();
+
+        for (int i = 0; i < updates.Count; i++) updates[i].FrameUpdate();
+
+        if (doomed.Count > 0) DestroyDoomed();
+    }
+
+    internal void Resume(FrameTask task)
+    {
+        if (task.IsDone) return;
+        if (task.OwnerGone)
+        {
+            task.End(this);
+            return;
+        }
+        task.waitsForTime = false;
+        while (true)
+        {
+            if (!task.routine.MoveNext())
+            {
+                task.End(this);
+                return;
+            }
+            var wait = task.routine.Current;
+            switch (wait.kind)
+            {
+                case Wait.Kind.Frame:
+                    waiting.Add(task);
+                    return;
+                case Wait.Kind.Seconds:
+                    task.waitsForTime = true;
+                    task.resumeAt = Time + wait.seconds;
+                    waiting.Add(task);
+                    return;
+                default:
+                    var child = wait.task!;
+                    if (child.IsDone) continue;
+                    child.AddWaiter(task);
+                    return;
+            }
+        }
+    }
+
+    internal void Doom(SceneNode node) => doomed.Add(node);
+
+    void DestroyDoomed()
+    {
+        for (int i = 0; i < doomed.Count; i++) doomed[i].DestroyNow();
+        doomed.Clear();
+
+        // Tasks of destroyed components end now, so nothing that waits on them hangs.
+        scratch.Clear();
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            if (!waiting[i].OwnerGone) continue;
+            scratch.Add(waiting[i]);
+            waiting.RemoveAt(i);
+        }
+        for (int i = scratch.Count - 1; i >= 0; i--) scratch[i].End(this);
+        scratch.Clear();
+    }
+}

@@ -1,0 +1,55 @@
+namespace Pivot.Platform;
+
+/// <summary>The picture part of a node.</summary>
+public sealed class Sprite
+{
+    public Picture? Picture;
+    public Color Color = Color.White;
+    /// <summary>Higher orders draw in front; equal orders draw in tree order.</summary>
+    public int Order;
+
+    public Sprite Copy() => new() { Picture = Picture, Color = Color, Order = Order };
+}
+
+/// <summary>The text part of a node, drawn centred on it.</summary>
+public sealed class TextLabel
+{
+    public string Text = "";
+    public Color Color = Color.White;
+    /// <summary>Height of a line in local units.</summary>
+    public float Size = 40f;
+
+    public TextLabel Copy() => new() { Text = Text, Color = Color, Size = Size };
+}
+
+/// <summary>The button part of a node: a hit area centred on the node and its click actions.</summary>
+public sealed class Button
+{
+    readonly List<Action> actions = [];
+
+    public Vector2 HitSize = new(100f, 100f);
+    public bool Interactable = true;
+    /// <summary>Held down by the pointer right now; set by the pointer dispatch.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public int ActionCount => actions.Count;
+
+    public void AddAction(Action action) => actions.Add(action);
+
+    public void RemoveAction(Action action) => actions.Remove(action);
+
+    public void RemoveAllActions() => actions.Clear();
+
+    /// <summary>Runs the actions in the order they were added, as a click does.</summary>
+    public void Click()
+    {
+        for (int i = 0; i < actions.Count; i++) actions[i]();
+    }
+
+    public Button Copy()
+    {
+        var b = new Button { HitSize = HitSize, Interactable = Interactable };
+        b.actions.AddRange(actions);
+        return b;
+    }
+}

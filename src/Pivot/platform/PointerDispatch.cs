@@ -1,0 +1,55 @@
+namespace Pivot.Platform;
+
+/// <summary>
+/// Turns the pointer into button clicks: a press on a button holds it, a release over the same
+/// button clicks it. A press that lands on no button is handed to <see cref="PressedElsewhere"/>.
+/// Run once per frame, before the tasks.
+/// </summary>
+public sealed class PointerDispatch(Scene scene, IPointer pointer)
+{
+    bool wasHeld;
+    SceneNode? pressed;
+
+    /// <summary>Called with the press position when a press hits no button.</summary>
+    public Action<Vector2>? PressedElsewhere;
+
+    public void Update()
+    {
+        bool held = pointer.IsHeld;
+        var pos = pointer.Position;
+        if (held && !wasHeld)
+        {
+            pressed = TopButtonAt(scene.Screen, pos);
+            if (pressed is not null) pressed.Button!.IsPressed = true;
+            else PressedElsewhere?.Invoke(pos);
+        }
+        else if (!held && wasHeld && pressed is not null)
+        {
+            var button = pressed.Button!;
+            button.IsPressed = false;
+            if (Clickable(pressed) && Hits(pressed, pos)) button.Click();
+            pressed = null;
+        }
+        wasHeld = held;
+    }
+
+    static bool Clickable(SceneNode node) => node.Button is { Interactable: true } && node.ActiveInHierarchy;
+
+    static bool Hits(SceneNode node, Vector2 screenPos)
+    {
+        var local = node.InverseTransformPoint(screenPos);
+        var half = node.Button!.HitSize * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
+    }
+
+    // The last hit in drawing order is the one on top.
+    static SceneNode? TopButtonAt(SceneNode node, Vector2 pos)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return null;
+        SceneNode? top = node.Button is { Interactable: true } && Hits(node, pos) ? node : null;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            top = TopButtonAt(children[i], pos) ?? top;
+        return top;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Pivot.Platform;
+
+/// <summary>
+/// The scene graph: a world tree drawn through the camera and a screen tree in the game's
+/// 900 × 1600 pixel space (y up), both run by one frame loop.
+/// </summary>
+public sealed class Scene
+{
+    public const float ScreenWidth = 900f;
+    public const float ScreenHeight = 1600f;
+
+    public Scene()
+    {
+        World = new SceneNode(this, "World");
+        Screen = new SceneNode(this, "Screen");
+    }
+
+    public FrameLoop Loop { get; } = new();
+
+    public SceneNode World { get; }
+
+    public SceneNode Screen { get; }
+
+    /// <summary>Where world units land in screen pixels.</summary>
+    public Camera Camera { get; set; } = new(new Vector2(ScreenWidth / 2, ScreenHeight / 2), 40f);
+
+    public SceneNode CreateNode(string name, SceneNode? parent = null)
+    {
+        var n = new SceneNode(this, name);
+        if (parent is not null) n.SetParent(parent, keepWorld: false);
+        return n;
+    }
+
+    public bool IsScreenSpace(SceneNode node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, Screen)) return true;
+        return false;
+    }
+}
+
+/// <summary>Maps world units to screen pixels: the world origin lands on Origin.</summary>
+public readonly record struct Camera(Vector2 Origin, float PixelsPerUnit)
+{
+    public Vector2 ToScreen(Vector2 world) => Origin + world * PixelsPerUnit;
+
+    public Vector2 ToWorld(Vector2 screen) => (screen - Origin) / PixelsPerUnit;
+}

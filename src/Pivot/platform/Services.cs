@@ -1,0 +1,90 @@
+namespace Pivot.Platform;
+
+/// <summary>The primary pointer, in the game's 900 × 1600 pixel space: x to the right, y upward.</summary>
+public interface IPointer
+{
+    bool IsHeld { get; }
+    Vector2 Position { get; }
+}
+
+/// <summary>A mono sound clip.</summary>
+public sealed class AudioClip(string name, int sampleRate, float[] samples)
+{
+    public string Name { get; } = name;
+    public int SampleRate { get; } = sampleRate;
+    public float[] Samples { get; } = samples;
+    public float Length => (float)Samples.Length / SampleRate;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>One audio source: starting a clip replaces whatever it was playing.</summary>
+public interface IAudioSource
+{
+    AudioClip? Clip { get; set; }
+    float Volume { get; set; }
+    /// <summary>Playback position in seconds, used by the next <see cref="Play"/>.</summary>
+    float Time { get; set; }
+    void Play();
+}
+
+/// <summary>A persistent key → integer store.</summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    bool HasKey(string key);
+    void SetInt(string key, int value);
+    /// <summary>Writes what was set to lasting storage.</summary>
+    void Flush();
+    void DeleteAll();
+}
+
+/// <summary>Text resources packaged with the game, by name.</summary>
+public interface ITextResources
+{
+    /// <summary>The resource's text, or null when there is no such resource.</summary>
+    string? Load(string name);
+}
+
+/// <summary>Uniform random numbers.</summary>
+public interface IRandom
+{
+    /// <summary>An integer in [min, maxExclusive).</summary>
+    int Range(int min, int maxExclusive);
+    /// <summary>A float in [min, max], both ends included.</summary>
+    float Range(float min, float max);
+}
+
+/// <summary>The development log: lines go out verbatim, colour markup included.</summary>
+public interface IDebugLog
+{
+    void Log(string line);
+}
+
+public enum PlatformKind { Desktop, Phone, Headless }
+
+/// <summary>The application: what runs it and how its window is set up.</summary>
+public interface IApplication
+{
+    PlatformKind Kind { get; }
+    int TargetFrameRate { get; set; }
+    /// <summary>Asks for a window of this size in the game's pixels; the host fits it to the display.</summary>
+    void SetWindow(int width, int height, bool fullScreen, int refreshRate);
+    /// <summary>The application's data folder.</summary>
+    string DataPath { get; }
+}
+
+/// <summary>A development pause request; it does nothing in a release build.</summary>
+public interface IDevPause
+{
+    void Request();
+}
+
+/// <summary>Keys the desktop player may use.</summary>
+public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape }
+
+/// <summary>The keyboard: which keys went down since the last frame.</summary>
+public interface IKeyboard
+{
+    bool WasPressed(Key key);
+}

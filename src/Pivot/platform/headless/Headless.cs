@@ -1,0 +1,81 @@
+namespace Pivot.Platform.Headless;
+
+/// <summary>A pointer moved by a script: tests press, move and release it between frames.</summary>
+public sealed class ScriptedPointer : IPointer
+{
+    public bool IsHeld { get; set; }
+    public Vector2 Position { get; set; }
+
+    public void Press(Vector2 at)
+    {
+        Position = at;
+        IsHeld = true;
+    }
+
+    public void Release() => IsHeld = false;
+}
+
+/// <summary>A silent audio source that records each play.</summary>
+public sealed class RecordingAudioSource : IAudioSource
+{
+    public readonly record struct Played(string Clip, float Volume, float Time);
+
+    public List<Played> Plays { get; } = [];
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Time { get; set; }
+
+    public void Play() => Plays.Add(new Played(Clip?.Name ?? "", Volume, Time));
+}
+
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    readonly Dictionary<string, int> values = [];
+
+    public int FlushCount { get; private set; }
+    public IReadOnlyDictionary<string, int> Values => values;
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public void SetInt(string key, int value) => values[key] = value;
+    public void Flush() => FlushCount++;
+    public void DeleteAll() => values.Clear();
+}
+
+public sealed class MemoryLog : IDebugLog
+{
+    public List<string> Lines { get; } = [];
+    public void Log(string line) => Lines.Add(line);
+}
+
+public sealed class HeadlessApplication : IApplication
+{
+    public PlatformKind Kind { get; init; } = PlatformKind.Headless;
+    public int TargetFrameRate { get; set; }
+    public (int Width, int Height, bool FullScreen, int RefreshRate)? Window { get; private set; }
+    public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "pivot-headless");
+
+    public void SetWindow(int width, int height, bool fullScreen, int refreshRate) =>
+        Window = (width, height, fullScreen, refreshRate);
+}
+
+public sealed class CountingPause : IDevPause
+{
+    public int Requests { get; private set; }
+    public void Request() => Requests++;
+}
+
+/// <summary>The headless set of services used by tests and tools.</summary>
+public sealed class HeadlessPlatform
+{
+    public ScriptedPointer Pointer { get; } = new();
+    public RecordingAudioSource Audio { get; } = new();
+    public MemoryPreferenceStore Prefs { get; init; } = new();
+    public MemoryLog Log { get; } = new();
+    public HeadlessApplication Application { get; init; } = new();
+    public CountingPause Pause { get; } = new();
+    public ITextResources Resources { get; init; } = new EmbeddedTextResources(typeof(HeadlessPlatform).Assembly);
+    public IRandom Random { get; init; } = new SystemRandom(1);
+
+    public PlatformServices Services => new(Pointer, Audio, Prefs, Resources, Random, Log, Application, Pause);
+}

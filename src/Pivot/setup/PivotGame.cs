@@ -1,0 +1,150 @@
+using Pivot.Flow;
+using Pivot.Platform;
+using Pivot.Resources;
+using Pivot.Rules;
+using Pivot.Stage;
+using Pivot.Ui;
+using Pivot.View;
+
+namespace Pivot.Setup;
+
+/// <summary>
+/// The whole game on one scene: the main node with every component, the stage's nodes and
+/// templates and the UI, wired as the scene set-up would wire them. A host calls <see cref="Frame"/>
+/// once per frame and draws <see cref="Scene"/>.
+/// </summary>
+public sealed class PivotGame
+{
+    readonly PointerDispatch pointerDispatch;
+
+    PivotGame(Scene scene, PointerDispatch dispatch, SceneNode main)
+    {
+        Scene = scene;
+        pointerDispatch = dispatch;
+        Main = main;
+        Game = Get<GameController>();
+    }
+
+    public Scene Scene { get; }
+    public SceneNode Main { get; }
+    public GameController Game { get; }
+    public StageArtSet Art { get; private set; } = null!;
+    public UiSet Ui { get; private set; } = null!;
+    public KeyboardController? Keys { get; private set; }
+
+    public T Get<T>() where T : Component => Main.GetComponent<T>()!;
+
+    /// <summary>Number of stage files StageData_0, StageData_1, … packaged without a gap.</summary>
+    public static int CountStages(ITextResources resources)
+    {
+        int n = 0;
+        while (n < 99 && resources.Load("StageData_" + n) is not null) n++;
+        return n;
+    }
+
+    /// <summary>Builds the scene, wires the components and starts the game on the title.</summary>
+    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null)
+    {
+        var scene = new Scene();
+        var art = StageArt.Build(scene, platform.Random);
+        var ui = UiLayout.Build(scene);
+        scene.Camera = art.Camera;
+
+        var main = scene.CreateNode("Main", scene.World);
+        var project = main.AddComponent(new ProjectController(platform.Application)
+        {
+            StageNum = stageNum ?? CountStages(platform.Resources),
+        });
+        var game = main.AddComponent(new GameController
+        {
+            log = platform.Log,
+            TitleUIGroup = ui.TitleUIGroup,
+            GameUIGroup = ui.GameUIGroup,
+            PauseUIGroup = ui.PauseUIGroup,
+            GameControllUIGroup = ui.GameControllUIGroup,
+            TurnRightButton = ui.TurnRightButton,
+            TurnLeftButton = ui.TurnLeftButton,
+            DropButton = ui.DropButton,
+            UndoButton = ui.UndoButton,
+            PauseButton = ui.PauseButton,
+            ClosePauseButton = ui.ClosePauseButton,
+            ResetButton = ui.ResetButton,
+            ToTitleButton = ui.ToTitleButton,
+            TitleNextButton = ui.TitleNextButton,
+            TitlePrevButton = ui.TitlePrevButton,
+            GameStartButton = ui.GameStartButton,
+            SettingButton = ui.SettingButton,
+        });
+        main.AddComponent(new StageDataController(platform.Random, platform.Log, platform.Pause));
+        main.AddComponent(new StorageController(platform.Resources, platform.Log, platform.Application.DataPath));
+        main.AddComponent(new PlayerPrefsController(platform.Prefs) { projectController = project });
+        main.AddComponent(new PlayerController(platform.Log) { Player = art.Player });
+        main.AddComponent(new StageGenerator(platform.Log)
+        {
+            ObjectContainer = art.ObjectContainer,
+            Bricks = art.Bricks,
+            Stones = art.Stones,
+            Ices = art.Ices,
+            BreakableStone = art.BreakableStone,
+            OverturnSwitch = art.OverturnSwitch,
+            Gate = art.Gate,
+            Stopper = art.Stopper,
+            NumberImage = art.NumberImage,
+            Player = art.Player,
+            Goal = art.Goal,
+        });
+        var view = main.AddComponent(new StageViewController(platform.Random)
+        {
+            GameContainer = art.GameContainer,
+            ObjectContainer = art.ObjectContainer,
+            Player = art.Player,
+            PlayerImageHolder = art.PlayerImageHolder,
+            PlayerEyes = art.PlayerEyes,
+            Goal = art.Goal,
+        });
+        var gesture = main.AddComponent(new GestureController(platform.Pointer));
+        main.AddComponent(new SettingController
+        {
+            Setting = ui.Setting,
+            CloseButton = ui.CloseButton,
+            ButtonControllButton = ui.ButtonControllButton,
+            FlickControllButton = ui.FlickControllButton,
+        });
+        main.AddComponent(new GameUIController());
+        var title = main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
+        main.AddComponent(new SoundController(platform.Random)
+        {
+            SE_Wood = Sounds.Wood(),
+            SE_GameClear = Sounds.GameClear(),
+            audioSource = platform.Audio,
+        });
+
+        var dispatch = new PointerDispatch(scene, platform.Pointer);
+        var result = new PivotGame(scene, dispatch, main) { Art = art, Ui = ui };
+        if (keyboard is not null)
+            result.Keys = main.AddComponent(new KeyboardController(keyboard) { gameController = game });
+
+        // Presses that hit no button go to the flick reader, during play only.
+        dispatch.PressedElsewhere = _ =>
+        {
+            if (game.IsGameMode && !game.SwitchingMode) gesture.StartJudge();
+        };
+
+        scene.Loop.AddUpdate(title);
+        scene.Loop.AddUpdate(view);
+
+        // After all components exist and before the first frame; the start-up component goes last.
+        foreach (var c in main.Components)
+            if (c is not ProjectController) c.Start();
+        project.Start();
+        return result;
+    }
+
+    /// <summary>One frame: input, then the tasks and per-frame steps.</summary>
+    public void Frame(float deltaTime)
+    {
+        pointerDispatch.Update();
+        Keys?.ReadKeys();
+        Scene.Loop.Step(deltaTime);
+    }
+}

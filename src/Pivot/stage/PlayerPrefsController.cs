@@ -1,0 +1,49 @@
+using Pivot.Flow;
+using Pivot.Platform;
+
+namespace Pivot.Stage;
+
+/// <summary>The one place that knows the preference keys. Every setter flushes at once; nothing is cached.</summary>
+public sealed class PlayerPrefsController(IPreferenceStore store) : Component
+{
+    public const string StageStatus = "StageStatus";
+
+    public ProjectController projectController = null!;
+    public readonly string ClearedStage = "ClearedStage";
+    public readonly string TitlePlayerPosX = "TitlePlayerPosX";
+    public readonly string ControllMethod = "ControllMethod";
+
+    public static string StageKey(int index) => StageStatus + ProjectController.version + index;
+
+    // Every stage is open: the stored cleared index is written but never consulted.
+    public int GetClearedStage() => projectController.StageNum;
+
+    public void SetClearedStage(int index) => Set(ClearedStage, index);
+
+    public int GetTitlePlayerPosX() => store.GetInt(TitlePlayerPosX, 0);
+
+    public void SetTitlePlayerPosX(int pos) => Set(TitlePlayerPosX, pos);
+
+    public bool GetControllMethod() => store.GetInt(ControllMethod, 0) == 0;
+
+    public void SetControllMethod(bool method) => Set(ControllMethod, method ? 0 : 1);
+
+    public bool IsStageCleared(int index) => store.GetInt(StageKey(index), 0) == 1;
+
+    public void SetStageCleared(int index) => Set(StageKey(index), 1);
+
+    public void DeleteAllPrefs() => store.DeleteAll();
+
+    /// <summary>The desktop's mute switch; a key of our own beside the others.</summary>
+    public readonly string SoundMuted = "SoundMuted";
+
+    public bool GetSoundMuted() => store.GetInt(SoundMuted, 0) == 1;
+
+    public void SetSoundMuted(bool muted) => Set(SoundMuted, muted ? 1 : 0);
+
+    void Set(string key, int value)
+    {
+        store.SetInt(key, value);
+        store.Flush();
+    }
+}

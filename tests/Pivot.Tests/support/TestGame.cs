@@ -1,0 +1,52 @@
+using Pivot.Platform;
+using Pivot.Platform.Headless;
+using Pivot.Setup;
+
+namespace Pivot.Tests.Support;
+
+/// <summary>The whole game, headless, stepped at exactly 1/60 s.</summary>
+public sealed class TestGame
+{
+    public const float Dt = 1f / 60f;
+
+    public TestGame(HeadlessPlatform? platform = null, int? stageNum = null, IKeyboard? keyboard = null)
+    {
+        Platform = platform ?? new HeadlessPlatform();
+        Game = PivotGame.Create(Platform.Services, keyboard, stageNum);
+    }
+
+    public HeadlessPlatform Platform { get; }
+    public PivotGame Game { get; }
+    public Flow.GameController Gc => Game.Game;
+    public List<string> Log => Platform.Log.Lines;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Game.Frame(Dt);
+    }
+
+    /// <summary>Steps until the predicate holds; returns the number of frames it took.</summary>
+    public int StepUntil(Func<bool> done, int limit = 2000)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (done()) return i;
+            Step();
+        }
+        throw new TimeoutException($"not done after {limit} frames");
+    }
+
+    /// <summary>Steps until no move, switch or UI turn runs and no task waits.</summary>
+    public int StepUntilIdle(int limit = 3000) =>
+        StepUntil(() => !Gc.IsPlayerMoving && !Gc.SwitchingMode && !Gc.IsUIMoving, limit);
+
+    /// <summary>Presses a button node, holds it one frame and releases it over the same place.</summary>
+    public void Click(SceneNode button)
+    {
+        var at = button.WorldPosition;
+        Platform.Pointer.Press(at);
+        Step();
+        Platform.Pointer.Release();
+        Step();
+    }
+}
