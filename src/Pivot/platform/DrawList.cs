@@ -27,7 +27,9 @@ public sealed class DrawList
     static readonly Color Disabled = new(0.75f, 0.75f, 0.75f, 0.45f);
 
     DrawItem[] items = new DrawItem[512];
-    readonly ByOrder byOrder = new();
+    // Sorting through a cached delegate; an IComparer would cost a delegate per sort.
+    static readonly Comparison<DrawItem> ByOrder = (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
     public int Count { get; private set; }
     public int WorldCount { get; private set; }
@@ -40,10 +42,10 @@ public sealed class DrawList
         var cam = scene.Camera;
         Walk(scene.World, cam.Origin, Rotation.Identity, new Vector2(cam.PixelsPerUnit), Color.White);
         WorldCount = Count;
-        Array.Sort(items, 0, WorldCount, byOrder);
+        items.AsSpan(0, WorldCount).Sort(ByOrder);
         int firstScreen = Count;
         Walk(scene.Screen, Vector2.Zero, Rotation.Identity, Vector2.One, Color.White);
-        Array.Sort(items, firstScreen, Count - firstScreen, byOrder);
+        items.AsSpan(firstScreen, Count - firstScreen).Sort(ByOrder);
     }
 
     void Walk(SceneNode node, Vector2 parentPos, Rotation parentRot, Vector2 parentScale, Color tint)
@@ -70,11 +72,5 @@ public sealed class DrawList
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         item.Sequence = Count;
         items[Count++] = item;
-    }
-
-    sealed class ByOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -2,7 +2,7 @@ namespace Pivot.Platform;
 
 /// <summary>
 /// Turns the pointer into button clicks: a press on a button holds it, a release over the same
-/// button clicks it. A press that lands on no button is handed to <see cref="PressedElsewhere"/>.
+/// button clicks it. A press that lands on no shown button is handed to <see cref="PressedElsewhere"/>.
 /// Run once per frame, before the tasks.
 /// </summary>
 public sealed class PointerDispatch(Scene scene, IPointer pointer)
@@ -19,9 +19,11 @@ public sealed class PointerDispatch(Scene scene, IPointer pointer)
         var pos = pointer.Position;
         if (held && !wasHeld)
         {
-            pressed = TopButtonAt(scene.Screen, pos);
+            // A button that is shown but not interactable still swallows the press.
+            var hit = TopButtonAt(scene.Screen, pos);
+            pressed = hit is { Button.Interactable: true } ? hit : null;
             if (pressed is not null) pressed.Button!.IsPressed = true;
-            else PressedElsewhere?.Invoke(pos);
+            else if (hit is null) PressedElsewhere?.Invoke(pos);
         }
         else if (!held && wasHeld && pressed is not null)
         {
@@ -46,7 +48,7 @@ public sealed class PointerDispatch(Scene scene, IPointer pointer)
     static SceneNode? TopButtonAt(SceneNode node, Vector2 pos)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
-        SceneNode? top = node.Button is { Interactable: true } && Hits(node, pos) ? node : null;
+        SceneNode? top = node.Button is not null && Hits(node, pos) ? node : null;
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
             top = TopButtonAt(children[i], pos) ?? top;
