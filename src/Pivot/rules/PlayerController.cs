@@ -55,7 +55,10 @@ public sealed class PlayerController(IDebugLog log) : Component
             yield return gc.StartTask(gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY, roll.X, roll.Y));
             gc.StartTask(gc.RotatePlayerEyes(eyeDir));
 
-            gc.ObjectData[roll.X, roll.Y].type = ObjID.None;
+            // Whatever lay in the new cell goes, the goal's record too; a forbidden cell stays
+            // forbidden, or rolling onto it would wipe it out before the check could see it.
+            ref var landed = ref gc.ObjectData[roll.X, roll.Y];
+            if (landed.type != ObjID.Ban) landed.type = ObjID.None;
             gc.PlayerX = roll.X;
             gc.PlayerY = roll.Y;
             gc.stageDataController.SetStageData();
@@ -331,7 +334,8 @@ public sealed class PlayerController(IDebugLog log) : Component
             int a = right - v, up = v - left + 1;
             int cx = v + 1, cy = r;
             if (SweepBlocked(cx, cy, v + 1, right + 1, r - a, r, a * a, d) ||
-                SweepBlocked(cx, cy, left, v + 1, r, r + up - 1, up * up, d))
+                SweepBlocked(cx, cy, left, v + 1, r, r + up - 1, up * up, d) ||
+                !TiltStaysInStage(v + 1, r - a, size, v + 2, r - (px - v)))
             {
                 log.Log(RotateFailedMessage);
                 return false;
@@ -350,7 +354,8 @@ public sealed class PlayerController(IDebugLog log) : Component
             int a = s - left, up = right - s + 1;
             int cx = s, cy = r;
             if (SweepBlocked(cx, cy, left - 1, s - 1, r - a, r, (a + 1) * (a + 1), d) ||
-                SweepBlocked(cx, cy, s - 1, right, r, r + up - 1, up * up, d))
+                SweepBlocked(cx, cy, s - 1, right, r, r + up - 1, up * up, d) ||
+                !TiltStaysInStage(s - 1, r - a, size, s - 2, r - (s - px)))
             {
                 log.Log(RotateFailedMessage);
                 return false;
@@ -374,6 +379,24 @@ public sealed class PlayerController(IDebugLog log) : Component
         gameOver = e + 1 == 0;
         py = e + 2;
         return true;
+    }
+
+    // Past the edge the sweep finds nothing to hit, but a bar or a player turned out of the stage
+    // has nowhere to be; such a tilt is blocked like any other.
+    bool TiltStaysInStage(int barX, int barY, int size, int playerX, int playerY)
+    {
+        int b = gameController.PlayerBottom;
+        if (!InStage(b, playerX, playerY)) return false;
+        for (int i = 0; i < size; i++)
+            if (!InStage(b, barX, barY + i)) return false;
+        return true;
+    }
+
+    bool InStage(int b, int x, int y)
+    {
+        if (!InGrid(turned, x, y)) return false;
+        var (sx, sy) = FromTurned(b, x, y);
+        return InGrid(gameController.ObjectData, sx, sy);
     }
 
     void AddMove(Obj old, Obj moved)
