@@ -165,6 +165,9 @@ public sealed class PlayerController(IDebugLog log) : Component
     List<Obj> oldRecords = [];
     List<MoveObjData> moves = [];
 
+    /// <summary>The object moves of the last drop, in the stage frame, as handed to the view.</summary>
+    public IReadOnlyList<MoveObjData> LastMoves => moves;
+
     public IEnumerator<Wait> DropPlayer()
     {
         var gc = gameController;

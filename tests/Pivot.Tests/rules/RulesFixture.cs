@@ -17,6 +17,7 @@ namespace Pivot.Tests.Rules;
 ///
 /// Pictures are read top row first. Cells:
 ///   .  empty        #  brick        P  player     G  goal        x  forbidden
+///   p  the player standing in a forbidden cell      H  a stopper (a wall of the title floor)
 ///   I  ice          B  breakable    ^ &lt; v &gt;  overturn switch facing 0..3 quarter turns
 ///   S, T  stone: touching cells of one letter make one bar, along x first, else along y
 /// A picture can be turned by whole quarter turns anticlockwise before it is placed, so that one
@@ -140,10 +141,10 @@ public sealed class RulesFixture
                 switch (c)
                 {
                     case '.': break;
-                    case 'P':
+                    case 'P' or 'p':
                         Gc.PlayerX = gx;
                         Gc.PlayerY = gy;
-                        Gc.ObjectData[gx, gy] = new Obj(ObjID.Player, 0, gx, gy, 0, 1, 0, 0);
+                        Gc.ObjectData[gx, gy] = new Obj(c == 'P' ? ObjID.Player : ObjID.Ban, 0, gx, gy, 0, 1, 0, 0);
                         break;
                     case 'G':
                         Gc.GoalX = gx;
@@ -171,6 +172,7 @@ public sealed class RulesFixture
                         int type = c switch
                         {
                             '#' => ObjID.Brick,
+                            'H' => ObjID.Stopper,
                             'I' => ObjID.Ice,
                             'B' => ObjID.BreakableStone,
                             'x' => ObjID.Ban,
@@ -195,6 +197,19 @@ public sealed class RulesFixture
             for (int y = 0; y < cells.GetLength(1); y++)
                 if (cells[x, y] == letter) found.Add((ox + x, oy + y));
         return found;
+    }
+
+    /// <summary>Where corner point (x, y) of a picture lands, the picture placed as <see cref="Load"/> places it.</summary>
+    public static (int X, int Y) PointOf(string picture, int x, int y, int turns = 0, int ox = 6, int oy = 8)
+    {
+        var cells = Parse(picture);
+        int w = cells.GetLength(0), h = cells.GetLength(1);
+        for (int t = 0; t < turns % 4; t++)
+        {
+            (x, y) = (h - y, x);
+            (w, h) = (h, w);
+        }
+        return (ox + x, oy + y);
     }
 
     /// <summary>The stage cells now covered by the stone with this id.</summary>
