@@ -6,17 +6,62 @@ namespace Pivot.Flow;
 // The bridges: each starts a view animation, waits for it and then finishes the change in the grids.
 public sealed partial class GameController
 {
-    public IEnumerator<Wait> MoveObjects(List<MoveObjData> objectList, bool gameOver) { yield break; }
+    public IEnumerator<Wait> MoveObjects(List<MoveObjData> objectList, bool gameOver)
+    {
+        // One after another: only one object carries the player at a time.
+        for (int i = 0; i < objectList.Count; i++)
+        {
+            var m = objectList[i];
+            yield return StartTask(stageViewController.SetObject(m.obj.id, m.obj.x, m.obj.y, m.obj.direction, m.rotate, m.x, m.y, m.direction));
+        }
+        if (gameOver) StartTask(GameOver());
+    }
 
-    public IEnumerator<Wait> BreakObject(int id, int x, int y, int dir, int dis, int axis, int speed) { yield break; }
+    public IEnumerator<Wait> BreakObject(int id, int x, int y, int dir, int dis, int axis, int speed)
+    {
+        StartTask(stageViewController.BreakObject(id));
+        yield return StartTask(stageViewController.SlidePlayer(dir, dis, axis, speed));
+        stageDataController.DeleteObject(id);
+    }
 
-    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY) { yield break; }
+    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY)
+    {
+        yield return StartTask(stageViewController.RotatePlayer(dir, angle, px, py, playerX, playerY));
+    }
 
-    public IEnumerator<Wait> SlidePlayer(int dir, int dis, int axis, int speed) { yield break; }
+    public IEnumerator<Wait> SlidePlayer(int dir, int dis, int axis, int speed)
+    {
+        yield return StartTask(stageViewController.SlidePlayer(dir, dis, axis, speed));
+    }
 
-    public IEnumerator<Wait> RotatePlayerEyes(int dir) { yield break; }
+    public IEnumerator<Wait> RotatePlayerEyes(int dir)
+    {
+        yield return StartTask(stageViewController.RotatePlayerEyes(dir));
+    }
 
-    public IEnumerator<Wait> RotateStage() { yield break; }
+    public IEnumerator<Wait> RotateStage()
+    {
+        var startGrid = ObjectData;
+        int startGoalX = GoalX, startGoalY = GoalY;
+        yield return StartTask(stageViewController.RotateStage());
+
+        var before = ObjectData;
+        int x = PlayerX, y = PlayerY, bottom = PlayerBottom, goalX = GoalX, goalY = GoalY;
+        if (stageDataController.RotateStage())
+        {
+            AddHistry(before, x, y, bottom, goalX, goalY);
+            stageGenerator.GenerateStage(false);
+            yield break;
+        }
+
+        // No footing after the turn: turn on to where it began and put the old grid back.
+        stageGenerator.GenerateStage(false);
+        yield return StartTask(stageViewController.RotateStage());
+        ObjectData = startGrid;
+        GoalX = startGoalX;
+        GoalY = startGoalY;
+        stageGenerator.GenerateStage(false);
+    }
 
     public void SetPlayer() => stageViewController.SetPlayer();
 

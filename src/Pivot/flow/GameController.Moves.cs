@@ -6,23 +6,119 @@ namespace Pivot.Flow;
 // Moves, history and outcome: the door through which every move enters and where its result is judged.
 public sealed partial class GameController
 {
-    public void RotatePlayer(int dir) => throw new NotImplementedException();
+    public const int HistoryLength = 2;
 
-    public void DropPlayer() => throw new NotImplementedException();
+    public void RotatePlayer(int dir)
+    {
+        if (IsPlayerMoving) return;
+        var before = CopyObjectData();
+        int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
+        playerController.recursion = 0;
+        playerController.StartTask(playerController.MovePlayer(dir));
+        RotateGameUI();
+        // A turn in place is a move too.
+        AddHistry(before, x, y, bottom, GoalX, GoalY);
+    }
 
-    public void MovePlayer(int dir) => throw new NotImplementedException();
+    public void DropPlayer()
+    {
+        if (IsPlayerMoving) return;
+        var before = CopyObjectData();
+        int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
+        playerController.StartTask(playerController.DropPlayer());
+        RotateGameUI();
+        // Only a drop that moved an object is worth an undo; the player's own fall is not compared.
+        if (ObjectsDiffer(before, ObjectData)) AddHistry(before, x, y, bottom, GoalX, GoalY);
+    }
 
-    public void RotateGameUI() => throw new NotImplementedException();
+    Obj[,] CopyObjectData() => (Obj[,])ObjectData.Clone();
 
-    public void AddHistry(Obj[,] currentObjData, int playerX, int playerY, int playerBottom, int goalX, int goalY) => throw new NotImplementedException();
+    bool ObjectsDiffer(Obj[,] a, Obj[,] b)
+    {
+        for (int x = 0; x < StageSizeW; x++)
+            for (int y = 0; y < StageSizeH; y++)
+            {
+                ref readonly var p = ref a[x, y];
+                ref readonly var q = ref b[x, y];
+                if (p.type != q.type || p.direction != q.direction || p.size != q.size) return true;
+            }
+        return false;
+    }
 
-    public void BackHistry() => throw new NotImplementedException();
+    public void MovePlayer(int dir) => playerController.StartTask(playerController.MovePlayer(dir));
+
+    public void RotateGameUI() => StartTask(gameUIController.RotateGameUI(false));
+
+    public void AddHistry(Obj[,] currentObjData, int playerX, int playerY, int playerBottom, int goalX, int goalY)
+    {
+        if (History.Count >= HistoryLength) History.RemoveAt(0);
+        History.Add(new HistoryData(currentObjData, playerX, playerY, playerBottom, goalX, goalY));
+        gameUIController.SetUndoButton();
+    }
+
+    public void BackHistry()
+    {
+        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage.
+        if (IsPlayerMoving || History.Count == 0) return;
+        var record = History[^1];
+        for (int x = 0; x < StageSizeW; x++)
+            for (int y = 0; y < StageSizeH; y++)
+                ObjectData[x, y] = record.objData[x, y];
+        PlayerX = record.playerX;
+        PlayerY = record.playerY;
+        PlayerBottom = record.playerBottom;
+        GoalX = record.goalX;
+        GoalY = record.goalY;
+        History.RemoveAt(History.Count - 1);
+
+        stageDataController.SetStageData();
+        stageGenerator.GenerateStage(true);
+        stageViewController.SetPlayer();
+        stageDataController.SetStageData();
+        gameUIController.SetUndoButton();
+        StartTask(gameUIController.RotateGameUI(true));
+    }
 
     public void Undo() => BackHistry();
 
-    public void CheckGame() => throw new NotImplementedException();
+    public void CheckGame()
+    {
+        if (PlayerX == GoalX && PlayerY == GoalY)
+        {
+            log.Log("Goal!");
+            StartTask(GameClear());
+        }
+        if (StageData[PlayerX, PlayerY].type == ObjID.Ban) StartTask(GameOver());
+    }
 
-    public IEnumerator<Wait> GameClear() { yield break; }
+    public IEnumerator<Wait> GameClear()
+    {
+        IsPlayerMoving = true;
+        SelectedStageIndex = StageIndex + 1;
+        if (StageIndex == ClearedStageIndex) prefsController.SetClearedStage(Math.Min(StageIndex + 1, StageNum - 1));
+        prefsController.SetStageCleared(StageIndex);
+        yield return Wait.Seconds(0.3f);
 
-    public IEnumerator<Wait> GameOver() { yield break; }
+        soundController.PlayGameClearSE();
+        yield return StartTask(stageViewController.GameClearAnimation());
+        yield return Wait.Seconds(0.5f);
+
+        if (StageIndex + 1 == StageNum)
+        {
+            prefsController.SetTitlePlayerPosX(GameGatePos[StageNum - 1] - StartTitlePlayerPosX);
+            SwitchToTitleMode(true);
+        }
+        else SwitchToGameMode(false);
+    }
+
+    public IEnumerator<Wait> GameOver()
+    {
+        PauseUIGroup.SetActive(false);
+        IsPlayerMoving = true;
+        PlayerX = 0;
+        PlayerY = 0;
+        stageViewController.SetPlayer();
+        yield return Wait.Seconds(0.3f);
+        SwitchToGameMode(true);
+    }
 }

@@ -1,0 +1,312 @@
+using Pivot.Flow;
+using Pivot.Platform;
+using Pivot.Platform.Headless;
+using Pivot.Resources;
+using Pivot.Rules;
+using Pivot.Setup;
+using Pivot.Stage;
+using Pivot.Ui;
+using Pivot.View;
+
+namespace Pivot.Tests.Rules;
+
+/// <summary>
+/// The main node with every component wired as the game wires them, but not started: no title, no
+/// stage file. A test draws a small stage into the grids, places the player and runs moves through
+/// the real frame loop at 1/60 s.
+///
+/// Pictures are read top row first. Cells:
+///   .  empty        #  brick        P  player     G  goal        x  forbidden
+///   p  the player standing in a forbidden cell      H  a stopper (a wall of the title floor)
+///   I  ice          B  breakable    ^ &lt; v &gt;  overturn switch facing 0..3 quarter turns
+///   S, T  stone: touching cells of one letter make one bar, along x first, else along y
+/// A picture can be turned by whole quarter turns anticlockwise before it is placed, so that one
+/// scene drawn with the support below serves every bottom.
+/// </summary>
+public sealed class RulesFixture
+{
+    public const float Dt = 1f / 60f;
+
+    public readonly HeadlessPlatform Platform = new();
+    public readonly Scene Scene = new();
+    public readonly GameController Gc;
+    public readonly PlayerController Rules;
+    public readonly StageDataController Data;
+
+    /// <summary>Ids given to stone letters of the last picture: letter → id.</summary>
+    public readonly Dictionary<char, int> StoneIds = [];
+
+    public RulesFixture()
+    {
+        var services = Platform.Services;
+        var art = StageArt.Build(Scene, services.Random);
+        var ui = UiLayout.Build(Scene);
+        Scene.Camera = art.Camera;
+        var main = Scene.CreateNode("Main", Scene.World);
+        var project = main.AddComponent(new ProjectController(services.Application) { StageNum = 3 });
+        Gc = main.AddComponent(new GameController
+        {
+            log = services.Log,
+            TitleUIGroup = ui.TitleUIGroup,
+            GameUIGroup = ui.GameUIGroup,
+            PauseUIGroup = ui.PauseUIGroup,
+            GameControllUIGroup = ui.GameControllUIGroup,
+            TurnRightButton = ui.TurnRightButton,
+            TurnLeftButton = ui.TurnLeftButton,
+            DropButton = ui.DropButton,
+            UndoButton = ui.UndoButton,
+            PauseButton = ui.PauseButton,
+            ClosePauseButton = ui.ClosePauseButton,
+            ResetButton = ui.ResetButton,
+            ToTitleButton = ui.ToTitleButton,
+            TitleNextButton = ui.TitleNextButton,
+            TitlePrevButton = ui.TitlePrevButton,
+            GameStartButton = ui.GameStartButton,
+            SettingButton = ui.SettingButton,
+        });
+        Data = main.AddComponent(new StageDataController(services.Random, services.Log, services.Pause));
+        main.AddComponent(new StorageController(services.Resources, services.Log, services.Application.DataPath));
+        main.AddComponent(new PlayerPrefsController(services.Prefs) { projectController = project });
+        Rules = main.AddComponent(new PlayerController(services.Log) { Player = art.Player });
+        main.AddComponent(new StageGenerator(services.Log)
+        {
+            ObjectContainer = art.ObjectContainer,
+            Bricks = art.Bricks,
+            Stones = art.Stones,
+            Ices = art.Ices,
+            BreakableStone = art.BreakableStone,
+            OverturnSwitch = art.OverturnSwitch,
+            Gate = art.Gate,
+            Stopper = art.Stopper,
+            NumberImage = art.NumberImage,
+            Player = art.Player,
+            Goal = art.Goal,
+        });
+        main.AddComponent(new StageViewController(services.Random)
+        {
+            GameContainer = art.GameContainer,
+            ObjectContainer = art.ObjectContainer,
+            Player = art.Player,
+            PlayerImageHolder = art.PlayerImageHolder,
+            PlayerEyes = art.PlayerEyes,
+            Goal = art.Goal,
+        });
+        main.AddComponent(new GestureController(services.Pointer));
+        main.AddComponent(new SettingController
+        {
+            Setting = ui.Setting,
+            CloseButton = ui.CloseButton,
+            ButtonControllButton = ui.ButtonControllButton,
+            FlickControllButton = ui.FlickControllButton,
+        });
+        main.AddComponent(new GameUIController());
+        main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
+        main.AddComponent(new SoundController(services.Random)
+        {
+            SE_Wood = Sounds.Wood(),
+            SE_GameClear = Sounds.GameClear(),
+            audioSource = services.Audio,
+        });
+        project.gameController = Gc;
+        project.InitGameControllerVariables();
+        Gc.AttachThisToOtherScript();
+        Gc.IsGameMode = true;
+        Gc.StageIndex = 0;
+        Gc.ClearedStageIndex = Gc.StageNum;
+        Gc.GoalX = 1;
+        Gc.GoalY = 1;
+        Gc.SetStageData();
+    }
+
+    public List<string> Log => Platform.Log.Lines;
+
+    /// <summary>
+    /// Draws a picture into the inner area with its lower-left cell at (ox, oy), after turning it
+    /// by turns quarter turns anticlockwise; the player stands in 'P' with the given bottom.
+    /// </summary>
+    public void Load(string picture, int bottom = 0, int turns = 0, int ox = 6, int oy = 8)
+    {
+        var cells = Turn(Parse(picture), turns);
+        Gc.ObjectData = new Obj[Gc.StageSizeW, Gc.StageSizeH];
+        StoneIds.Clear();
+        int w = cells.GetLength(0), h = cells.GetLength(1);
+        var taken = new bool[w, h];
+        int nextId = 1;
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                if (taken[x, y]) continue;
+                char c = cells[x, y];
+                int gx = ox + x, gy = oy + y;
+                switch (c)
+                {
+                    case '.': break;
+                    case 'P' or 'p':
+                        Gc.PlayerX = gx;
+                        Gc.PlayerY = gy;
+                        Gc.ObjectData[gx, gy] = new Obj(c == 'P' ? ObjID.Player : ObjID.Ban, 0, gx, gy, 0, 1, 0, 0);
+                        break;
+                    case 'G':
+                        Gc.GoalX = gx;
+                        Gc.GoalY = gy;
+                        Gc.ObjectData[gx, gy] = new Obj(ObjID.Goal, 0, gx, gy, 0, 1, 0, 0);
+                        break;
+                    case 'S' or 'T':
+                        {
+                            int run = 1;
+                            while (x + run < w && cells[x + run, y] == c && !taken[x + run, y]) run++;
+                            int dir = 0;
+                            if (run > 1)
+                                for (int i = 0; i < run; i++) taken[x + i, y] = true;
+                            else
+                            {
+                                while (y + run < h && cells[x, y + run] == c && !taken[x, y + run]) run++;
+                                for (int i = 0; i < run; i++) taken[x, y + i] = true;
+                                dir = run > 1 ? 1 : 0;
+                            }
+                            StoneIds[c] = nextId;
+                            Gc.ObjectData[gx, gy] = new Obj(ObjID.Stone, nextId++, gx, gy, dir, run, 0, 0);
+                            break;
+                        }
+                    default:
+                        int type = c switch
+                        {
+                            '#' => ObjID.Brick,
+                            'H' => ObjID.Stopper,
+                            'I' => ObjID.Ice,
+                            'B' => ObjID.BreakableStone,
+                            'x' => ObjID.Ban,
+                            '^' or '<' or 'v' or '>' => ObjID.Overturn,
+                            _ => throw new FormatException($"unknown cell '{c}'"),
+                        };
+                        int facing = type == ObjID.Overturn ? "^<v>".IndexOf(c) : 0;
+                        Gc.ObjectData[gx, gy] = new Obj(type, nextId++, gx, gy, 0, 1, 0, facing);
+                        break;
+                }
+            }
+        Gc.PlayerBottom = bottom;
+        Gc.SetStageData();
+    }
+
+    /// <summary>The grid cells of every given letter of a picture placed as <see cref="Load"/> places it.</summary>
+    public static HashSet<(int, int)> CellsOf(string picture, char letter, int turns = 0, int ox = 6, int oy = 8)
+    {
+        var cells = Turn(Parse(picture), turns);
+        var found = new HashSet<(int, int)>();
+        for (int x = 0; x < cells.GetLength(0); x++)
+            for (int y = 0; y < cells.GetLength(1); y++)
+                if (cells[x, y] == letter) found.Add((ox + x, oy + y));
+        return found;
+    }
+
+    /// <summary>Where corner point (x, y) of a picture lands, the picture placed as <see cref="Load"/> places it.</summary>
+    public static (int X, int Y) PointOf(string picture, int x, int y, int turns = 0, int ox = 6, int oy = 8)
+    {
+        var cells = Parse(picture);
+        int w = cells.GetLength(0), h = cells.GetLength(1);
+        for (int t = 0; t < turns % 4; t++)
+        {
+            (x, y) = (h - y, x);
+            (w, h) = (h, w);
+        }
+        return (ox + x, oy + y);
+    }
+
+    /// <summary>The stage cells now covered by the stone with this id.</summary>
+    public HashSet<(int, int)> StoneCells(int id)
+    {
+        var found = new HashSet<(int, int)>();
+        for (int x = 0; x < Gc.StageSizeW; x++)
+            for (int y = 0; y < Gc.StageSizeH; y++)
+                if (Gc.StageData[x, y].type == ObjID.Stone && Gc.StageData[x, y].id == id) found.Add((x, y));
+        return found;
+    }
+
+    static char[,] Parse(string picture)
+    {
+        var lines = picture.Replace("\r", "").Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
+        int h = lines.Count, w = lines.Max(l => l.Length);
+        var cells = new char[w, h];
+        for (int row = 0; row < h; row++)
+            for (int x = 0; x < w; x++)
+                cells[x, h - 1 - row] = x < lines[row].Length ? lines[row][x] : '.';
+        return cells;
+    }
+
+    // A quarter turn anticlockwise takes the bottom edge to the right edge; switches turn with it.
+    static char[,] Turn(char[,] cells, int turns)
+    {
+        for (int t = 0; t < (turns % 4 + 4) % 4; t++)
+        {
+            int w = cells.GetLength(0), h = cells.GetLength(1);
+            var next = new char[h, w];
+            for (int x = 0; x < w; x++)
+                for (int y = 0; y < h; y++)
+                {
+                    char c = cells[x, y];
+                    int k = "^<v>".IndexOf(c);
+                    next[h - 1 - y, x] = k >= 0 ? "^<v>"[(k + 1) % 4] : c;
+                }
+            cells = next;
+        }
+        return cells;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Scene.Loop.Step(Dt);
+    }
+
+    /// <summary>Steps until no move and no UI turn runs; returns the frames it took.</summary>
+    public int RunUntilIdle(int limit = 1200)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (!Gc.IsPlayerMoving && !Gc.IsUIMoving) return i;
+            Step();
+        }
+        throw new TimeoutException($"still moving after {limit} frames");
+    }
+
+    /// <summary>One roll straight on the rules, as a command would start it.</summary>
+    public void Roll(int dir, bool newCommand = true)
+    {
+        if (newCommand) Rules.recursion = 0;
+        Rules.StartTask(Rules.MovePlayer(dir));
+        RunUntilIdle();
+    }
+
+    /// <summary>One drop straight on the rules.</summary>
+    public void Drop()
+    {
+        Rules.StartTask(Rules.DropPlayer());
+        RunUntilIdle();
+    }
+
+    /// <summary>
+    /// Runs an action that may reach a part of the game that is still a stub elsewhere; everything
+    /// the rules and the flow do before that call has happened. True when nothing was missing.
+    /// </summary>
+    public static bool Tolerant(Action action)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (NotImplementedException)
+        {
+            return false;
+        }
+    }
+
+    public Obj[,] CopyObjects() => (Obj[,])Gc.ObjectData.Clone();
+
+    public static bool SameObjects(Obj[,] a, Obj[,] b)
+    {
+        for (int x = 0; x < a.GetLength(0); x++)
+            for (int y = 0; y < a.GetLength(1); y++)
+                if (!a[x, y].Equals(b[x, y])) return false;
+        return true;
+    }
+}
