@@ -442,6 +442,9 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
             for (int k = 0; k < n; k++) fresh[lead + inward * k, y].type = ObjID.None;
         }
 
+        // A brick that hung past the edge after an earlier step the other way may cover the new edge again.
+        LeaveCoveredCells(objs, fresh);
+
         var bricks = GenerateBrickData(fresh);
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
@@ -452,6 +455,22 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
         SetStageData();
         gc.stageGenerator.GenerateStage(false);
         SelectGateUnderPlayer();
+    }
+
+    static void LeaveCoveredCells(Obj[,] objs, StageDataUnit[,] area)
+    {
+        int w = objs.GetLength(0), h = objs.GetLength(1);
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                var o = objs[x, y];
+                if (o.type == ObjID.None) continue;
+                for (int k = 0; k < Math.Max(1, o.size); k++)
+                {
+                    int cx = o.direction != 0 ? x : x + k, cy = o.direction != 0 ? y + k : y;
+                    if (cx < w && cy < h) area[cx, cy].type = ObjID.None;
+                }
+            }
     }
 
     /// <summary>
