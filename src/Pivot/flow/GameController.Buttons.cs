@@ -3,13 +3,13 @@ namespace Pivot.Flow;
 // The twelve buttons and the control method.
 public sealed partial class GameController
 {
-    public void SetGameButton() => throw new NotImplementedException();
+    public void SetGameButton() { }
 
-    public void SetTitleButton() => throw new NotImplementedException();
+    public void SetTitleButton() { }
 
-    public void ActivateControllButton() => throw new NotImplementedException();
+    public void ActivateControllButton() { }
 
-    public void DeactivateControllButton() => throw new NotImplementedException();
+    public void DeactivateControllButton() { }
 
     public bool GetControllMethod() => prefsController.GetControllMethod();
 

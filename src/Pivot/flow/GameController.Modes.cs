@@ -1,25 +1,136 @@
 using Pivot.Platform;
+using Pivot.Stage;
 
 namespace Pivot.Flow;
 
 // Title and game modes: the switches between them and the walk on the title floor.
 public sealed partial class GameController
 {
-    public void SwitchToTitleMode(bool animation) => throw new NotImplementedException();
+    /// <summary>Goes to the title; with animation the view's transition ends it, otherwise it ends at once.</summary>
+    public void SwitchToTitleMode(bool animation)
+    {
+        if (SwitchingMode) return;
+        SwitchingMode = true;
+        PauseUIGroup.SetActive(false);
+        GameUIGroup.SetActive(false);
+        IsPlayerMoving = true;
+        IsGameMode = false;
+        TitlePlayerPosX = StoredTitlePosition();
+        ClearedStageIndex = prefsController.GetClearedStage();
+        stageDataController.InitTitleStageData();
+        if (animation) StartTask(stageViewController.ToTitleAnimation());
+        else InitTitle();
+    }
 
-    public void InitTitle() => throw new NotImplementedException();
+    // A scroll stored by a larger stage set would leave the player beyond the last gate.
+    int StoredTitlePosition()
+    {
+        int last = Math.Max(0, GameGatePos[Math.Max(0, StageNum - 1)] - StartTitlePlayerPosX);
+        return Math.Clamp(prefsController.GetTitlePlayerPosX(), 0, last);
+    }
 
-    public void SwitchToGameMode(bool takeOver) => throw new NotImplementedException();
+    public void InitTitle()
+    {
+        stageGenerator.GenerateStage(true);
+        stageDataController.SetStageData();
+        TitleUIGroup.SetActive(true);
+        stageDataController.CompressObjectID();
+        SwitchingMode = false;
+        IsPlayerMoving = false;
+    }
 
-    public void InitGameData(int stageIndex, bool takeOver) => throw new NotImplementedException();
+    /// <summary>Starts stage SelectedStageIndex: afresh (takeOver false) or as a restart of the same stage.</summary>
+    public void SwitchToGameMode(bool takeOver)
+    {
+        if (SelectedStageIndex == -1) return;
+        // A broken stage file is reported by the loader; the title stays, or comes back from a stage.
+        if (!storageController.TryReadStage(SelectedStageIndex, out _))
+        {
+            if (IsGameMode) SwitchToTitleMode(true);
+            return;
+        }
 
-    public void InitGame() => throw new NotImplementedException();
+        SwitchingMode = true;
+        prefsController.SetTitlePlayerPosX(GameGatePos[SelectedStageIndex] - StartTitlePlayerPosX);
+        History.Clear();
+        TitleUIGroup.SetActive(false);
+        IsGameMode = true;
+        StageIndex = SelectedStageIndex;
+        gameUIController.SetUndoButton();
+        gameUIController.SetPauseButton();
+        ControllMethod = prefsController.GetControllMethod();
+        ClearedStageIndex = prefsController.GetClearedStage();
+        if (ControllMethod) ActivateControllButton();
+        else DeactivateControllButton();
+        InitGameData(SelectedStageIndex, takeOver);
+        StartTask(stageViewController.ToGameAnimation(!takeOver));
+        StartTask(gameUIController.RotateGameUI(false));
+    }
 
-    public void StartGame() => throw new NotImplementedException();
+    public void InitGameData(int stageIndex, bool takeOver)
+    {
+        IsGameMode = true;
+        if (!storageController.LoadStageData(stageIndex)) return;
+        stageDataController.InitStageData(takeOver);
+    }
 
-    public IEnumerator<Wait> ScrollStageOnTitle(int dir) { yield break; }
+    public void InitGame()
+    {
+        stageGenerator.GenerateStage(true);
+        stageDataController.SetStageData();
+        GameUIGroup.SetActive(true);
+        GameControllUIGroup.SetActive(ControllMethod);
+        stageDataController.CompressObjectID();
+        StartGame();
+    }
 
-    public void ScrollStage(int dir) => throw new NotImplementedException();
+    public void StartGame()
+    {
+        IsPlayerMoving = false;
+        IsUIMoving = false;
+        SwitchingMode = false;
+        gameUIController.SetPauseButton();
+    }
 
-    public void TitleToGameMode() => throw new NotImplementedException();
+    /// <summary>The title walk: cell by cell in dir until the player reaches a gate or a wall stops it.</summary>
+    public IEnumerator<Wait> ScrollStageOnTitle(int dir)
+    {
+        if (!CanWalk(dir)) yield break;
+        while (true)
+        {
+            if (!StepOnTitle(dir)) yield break;
+            // The roll, then the floor scroll's last step, end in one frame before this look, in the
+            // order they began waiting, so the cell seen here is already in the shifted grids.
+            do yield return Wait.Frame;
+            while (IsPlayerMoving);
+            if (StageData[PlayerX, PlayerY].type == ObjID.Gate) yield break;
+        }
+    }
+
+    /// <summary>One step of the title walk, without waiting.</summary>
+    public void ScrollStage(int dir)
+    {
+        if (CanWalk(dir)) StepOnTitle(dir);
+    }
+
+    bool CanWalk(int dir)
+    {
+        if (IsGameMode || IsPlayerMoving) return false;
+        if (TitlePlayerPosX + dir < 0) return false;
+        if (dir > 0 && ObjectData[PlayerX + 2, PlayerY].gateID > ClearedStageIndex) return false;
+        return true;
+    }
+
+    bool StepOnTitle(int dir)
+    {
+        if (StageData[PlayerX + dir, PlayerY].isWall) return false;
+        RotatePlayer(-dir);
+        stageViewController.StartTask(stageViewController.MoveObjectContainer(dir));
+        return true;
+    }
+
+    public void TitleToGameMode()
+    {
+        if (ObjectData[PlayerX, PlayerY].type == ObjID.Gate && !IsPlayerMoving) SwitchToGameMode(false);
+    }
 }

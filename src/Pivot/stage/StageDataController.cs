@@ -15,7 +15,180 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
             IsWall[t] = true;
     }
 
-    public void InitStageData(bool takeOver) => throw new NotImplementedException();
+    /// <summary>Builds the stage from the object grid just loaded and fills the transition lists.</summary>
+    public void InitStageData(bool takeOver)
+    {
+        var gc = gameController;
+        gc.AddObjectData.Clear();
+        gc.DeleteObjectID.Clear();
+        gc.StageData = new StageDataUnit[gc.StageSizeW, gc.StageSizeH];
+        SetObjectDataPos();
+
+        var objs = gc.ObjectData;
+        var stage = gc.StageData;
+        bool player = false, goal = false;
+        for (int x = 0; x < gc.StageSizeW; x++)
+            for (int y = 0; y < gc.StageSizeH; y++)
+            {
+                ref var o = ref objs[x, y];
+                if (o.type == ObjID.Player)
+                {
+                    (gc.PlayerX, gc.PlayerY) = (x, y);
+                    player = true;
+                }
+                else if (o.type == ObjID.Goal)
+                {
+                    (gc.GoalX, gc.GoalY) = (x, y);
+                    goal = true;
+                }
+                else if (o.type == ObjID.Brick)
+                {
+                    // A file's brick record only marks area; the bricks themselves are ours to lay.
+                    for (int k = 0; k < o.size; k++)
+                    {
+                        int cx = o.direction != 0 ? x : x + k, cy = o.direction != 0 ? y + k : y;
+                        if (cx < gc.StageSizeW && cy < gc.StageSizeH) stage[cx, cy].type = ObjID.Brick;
+                    }
+                    o.type = ObjID.None;
+                }
+            }
+
+        PrecludeObjects();
+
+        if (!player || !goal)
+        {
+            log.Log("<color=red>There is no player or goal!</color>");
+            pause.Request();
+        }
+
+        CopyGeneratedBricks(GenerateBrickData(gc.StageData));
+        gc.PreObjectData = gc.ObjectData;
+        SetStageData();
+
+        for (int x = 0; x < gc.StageSizeW; x++)
+            for (int y = 0; y < gc.StageSizeH; y++)
+            {
+                var o = objs[x, y];
+                if (o.type == ObjID.Goal && !takeOver)
+                {
+                    // The goal comes in under a breakable stone that its entrance shatters.
+                    o.type = ObjID.BreakableStone;
+                    gc.AddObjectData.Add(o);
+                }
+                else if (o.type is not (ObjID.None or ObjID.Brick or ObjID.Player or ObjID.Goal or ObjID.Ban))
+                    gc.AddObjectData.Add(o);
+            }
+    }
+
+    /// <summary>Carries over the previous scene's bricks that lie wholly in the new brick area; every other previous object is listed to fly out.</summary>
+    void PrecludeObjects()
+    {
+        var gc = gameController;
+        var pre = gc.PreObjectData;
+        var stage = gc.StageData;
+        for (int x = 0; x < pre.GetLength(0); x++)
+            for (int y = 0; y < pre.GetLength(1); y++)
+            {
+                var p = pre[x, y];
+                if (p.type == ObjID.Brick && CoversOnlyBrickArea(p, x, y, stage))
+                {
+                    gc.ObjectData[x, y] = p;
+                    for (int k = 0; k < p.size; k++)
+                    {
+                        if (p.direction != 0) stage[x, y + k].type = ObjID.None;
+                        else stage[x + k, y].type = ObjID.None;
+                    }
+                }
+                else if (p.type is not (ObjID.None or ObjID.Player or ObjID.Goal))
+                    gc.DeleteObjectID.Add(p.id);
+            }
+    }
+
+    static bool CoversOnlyBrickArea(Obj p, int x, int y, StageDataUnit[,] stage)
+    {
+        for (int k = 0; k < p.size; k++)
+        {
+            int cx = p.direction != 0 ? x : x + k, cy = p.direction != 0 ? y + k : y;
+            if (!StageGeometry.InGrid(cx, cy) || stage[cx, cy].type != ObjID.Brick) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Puts every generated brick into the object grid at its cell and lists it to fly in.</summary>
+    void CopyGeneratedBricks(Obj[,] bricks)
+    {
+        var gc = gameController;
+        for (int x = 0; x < bricks.GetLength(0); x++)
+            for (int y = 0; y < bricks.GetLength(1); y++)
+            {
+                var b = bricks[x, y];
+                if (b.type != ObjID.Brick) continue;
+                b.x = x;
+                b.y = y;
+                gc.ObjectData[x, y] = b;
+                gc.AddObjectData.Add(b);
+            }
+    }
+
+    /// <summary>Tiles the brick area (cells of type 1) of stageData with bricks of length 3, 2 and 1; stageData is left as it was.</summary>
+    Obj[,] GenerateBrickData(StageDataUnit[,] stageData)
+    {
+        int w = gameController.StageSizeW, h = gameController.StageSizeH;
+        var tmp = new StageDataUnit[w, h];
+        CopyArray(stageData, tmp);
+        var bricks = new Obj[w, h];
+        GenarateBrickData(3, w, h, bricks, tmp, 2);
+        GenarateBrickData(2, w, h, bricks, tmp, 1);
+        GenarateBrickData(1, w, h, bricks, tmp, 1);
+        return bricks;
+    }
+
+    static void CopyArray(StageDataUnit[,] stageData, StageDataUnit[,] stageDataTmp)
+    {
+        for (int x = 0; x < stageData.GetLength(0); x++)
+            for (int y = 0; y < stageData.GetLength(1); y++)
+            {
+                stageDataTmp[x, y].type = stageData[x, y].type;
+                stageDataTmp[x, y].id = stageData[x, y].id;
+            }
+    }
+
+    /// <summary>One pass of brick generation for one length; p thins out the vertical and horizontal tries alike.</summary>
+    void GenarateBrickData(int brickSize, int stageSizeW, int stageSizeH, Obj[,] objData, StageDataUnit[,] stageDataTmp, int p)
+    {
+        for (int x = 0; x < stageSizeW; x++)
+            for (int y = 0; y < stageSizeH; y++)
+            {
+                if (stageDataTmp[x, y].type != ObjID.Brick) continue;
+                int a = random.Range(0, 2);
+                int b = random.Range(0, p);
+                int lie;
+                if (a == 1)
+                {
+                    if (b != 0 || y + brickSize - 1 >= stageSizeH) continue;
+                    if (!Free(stageDataTmp, x, y, 0, 1, brickSize)) continue;
+                    for (int k = 0; k < brickSize; k++) stageDataTmp[x, y + k].type = ObjID.None;
+                    lie = 1;
+                }
+                else
+                {
+                    if (x + brickSize - 1 >= stageSizeW || b != 0) continue;
+                    if (!Free(stageDataTmp, x, y, 1, 0, brickSize)) continue;
+                    for (int k = 0; k < brickSize; k++) stageDataTmp[x + k, y].type = ObjID.None;
+                    lie = 0;
+                }
+                objData[x, y].type = ObjID.Brick;
+                objData[x, y].size = brickSize;
+                objData[x, y].direction = lie;
+            }
+    }
+
+    static bool Free(StageDataUnit[,] tmp, int x, int y, int dx, int dy, int n)
+    {
+        for (int k = 0; k < n; k++)
+            if (tmp[x + dx * k, y + dy * k].type != ObjID.Brick) return false;
+        return true;
+    }
 
     /// <summary>Rebuilds the stage grid from the object grid; in a stage, also its frame of walls and forbidden rings.</summary>
     public void SetStageData()
@@ -137,13 +310,216 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
                 }
     }
 
-    public void InitTitleStageData() => throw new NotImplementedException();
+    /// <summary>Rows of the zig-zag ceiling below row 21 in a grid column: 1, 0, 1, 2 by world column mod 4.</summary>
+    public int CeilingDepth(int x)
+    {
+        int w = x + gameController.TitlePlayerPosX;
+        return Math.Abs(w % 4 - 1);
+    }
 
-    public void ScrollStage(int dir) => throw new NotImplementedException();
+    // 0 with chance 1/5, 1 or 2 with 2/5 each: how many outer cells of a row the ragged edge takes.
+    int EdgeDraw() => random.Range(1, 6) % 3;
 
-    public bool RotateStage() => throw new NotImplementedException();
+    const int TitleFloorTop = 13;
+    const int TitleRow = 14;
+    const int CeilingBase = 21;
 
-    internal IRandom Random => random;
-    internal IDebugLog Log => log;
-    internal IDevPause Pause => pause;
+    /// <summary>Builds the title floor for the current scroll: bricks, ragged edges, gates and the stopper.</summary>
+    public void InitTitleStageData()
+    {
+        var gc = gameController;
+        int w = gc.StageSizeW, h = gc.StageSizeH, pad = gc.Padding;
+        gc.AddObjectData.Clear();
+        gc.DeleteObjectID.Clear();
+        gc.PreObjectData = gc.ObjectData;
+        gc.StageData = new StageDataUnit[w, h];
+        gc.ObjectData = new Obj[w, h];
+        var stage = gc.StageData;
+
+        for (int x = pad; x < w - pad; x++)
+        {
+            for (int y = pad; y <= TitleFloorTop; y++) stage[x, y].type = ObjID.Brick;
+            for (int y = h - pad - 1; y >= CeilingBase - CeilingDepth(x); y--) stage[x, y].type = ObjID.Brick;
+        }
+        for (int y = 0; y < h; y++)
+        {
+            int n = EdgeDraw();
+            for (int x = pad; x < pad + n; x++) stage[x, y].type = ObjID.None;
+            int m = EdgeDraw();
+            for (int x = w - pad - m; x < w - pad; x++) stage[x, y].type = ObjID.None;
+        }
+
+        gc.GoalX = 0;
+        gc.GoalY = 0;
+        gc.PlayerX = w / 2 - 1;
+        gc.PlayerY = pad + gc.TitleFloorPosition;
+        gc.PlayerBottom = 0;
+        gc.SelectedStageIndex = -1;
+
+        PrecludeObjects();
+        CopyGeneratedBricks(GenerateBrickData(stage));
+        gc.ObjectData[gc.PlayerX, gc.PlayerY].type = ObjID.Player;
+        PlaceGatesAndStopper();
+        SetStageData();
+
+        var objs = gc.ObjectData;
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+                if (objs[x, y].type is not (ObjID.None or ObjID.Brick or ObjID.Player or ObjID.Goal))
+                    gc.AddObjectData.Add(objs[x, y]);
+
+        SelectGateUnderPlayer();
+    }
+
+    void PlaceGatesAndStopper()
+    {
+        var gc = gameController;
+        int pad = gc.Padding, pos = gc.TitlePlayerPosX, span = gc.StageSizeW - 2 * pad;
+        var objs = gc.ObjectData;
+        for (int e = 0; e < gc.StageNum; e++)
+        {
+            int g = gc.GameGatePos[e];
+            if (pos <= g && g < pos + span)
+            {
+                objs[pad + g - pos, TitleRow].type = ObjID.Gate;
+                objs[pad + g - pos, TitleRow].gateID = e;
+            }
+        }
+        int s = gc.ClearedStageIndex + 1 < gc.StageNum
+            ? gc.GameGatePos[gc.ClearedStageIndex + 1] - 1
+            : gc.GameGatePos[gc.ClearedStageIndex] + 2;
+        if (pos <= s && s < pos + span) objs[pad + s - pos, TitleRow].type = ObjID.Stopper;
+    }
+
+    void SelectGateUnderPlayer()
+    {
+        var gc = gameController;
+        var o = gc.ObjectData[gc.PlayerX, gc.PlayerY];
+        if (o.type == ObjID.Gate) gc.SelectedStageIndex = o.gateID;
+    }
+
+    /// <summary>
+    /// Shifts the title floor one column against the player's step (dir +1: the player stepped right),
+    /// extends it at the edge it moves toward and puts the player back in the middle column.
+    /// </summary>
+    public void ScrollStage(int dir)
+    {
+        var gc = gameController;
+        int w = gc.StageSizeW, h = gc.StageSizeH, pad = gc.Padding;
+        int left = pad, right = w - pad - 1;
+        var objs = gc.ObjectData;
+        var old = gc.StageData;
+        var fresh = new StageDataUnit[w, h];
+
+        gc.TitlePlayerPosX += dir;
+
+        // The side the world moves toward is the leading edge: left for dir -1, right for dir +1.
+        int lead = dir < 0 ? left : right;
+        int inward = dir < 0 ? 1 : -1;
+        if (dir < 0)
+            for (int x = right; x > left; x--)
+                for (int y = 0; y < h; y++) objs[x, y] = objs[x - 1, y];
+        else
+            for (int x = left; x < right; x++)
+                for (int y = 0; y < h; y++) objs[x, y] = objs[x + 1, y];
+        for (int y = 0; y < h; y++) objs[lead, y].type = ObjID.None;
+
+        // Close the holes of the old ragged edge, which has now moved one column inward.
+        for (int c = lead; c != lead + 2 * inward; c += inward)
+        {
+            int to = c + inward;
+            for (int y = pad; y <= TitleFloorTop; y++)
+                if (old[c, y].type == ObjID.None) fresh[to, y].type = ObjID.Brick;
+            for (int y = h - pad - 1; y >= CeilingBase - CeilingDepth(to); y--)
+                if (old[c, y].type == ObjID.None) fresh[to, y].type = ObjID.Brick;
+        }
+
+        // A new ragged edge column; it gets its ceiling once it has moved inward.
+        for (int y = pad; y <= h - pad - 1; y++)
+        {
+            if (y <= TitleFloorTop) fresh[lead, y].type = ObjID.Brick;
+            int n = EdgeDraw();
+            for (int k = 0; k < n; k++) fresh[lead + inward * k, y].type = ObjID.None;
+        }
+
+        // A brick that hung past the edge after an earlier step the other way may cover the new edge again.
+        LeaveCoveredCells(objs, fresh);
+
+        var bricks = GenerateBrickData(fresh);
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+                if (bricks[x, y].type != ObjID.None) objs[x, y] = bricks[x, y];
+
+        PlaceGatesAndStopper();
+        gc.PlayerX -= dir;
+        SetStageData();
+        gc.stageGenerator.GenerateStage(false);
+        SelectGateUnderPlayer();
+    }
+
+    static void LeaveCoveredCells(Obj[,] objs, StageDataUnit[,] area)
+    {
+        int w = objs.GetLength(0), h = objs.GetLength(1);
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                var o = objs[x, y];
+                if (o.type == ObjID.None) continue;
+                for (int k = 0; k < Math.Max(1, o.size); k++)
+                {
+                    int cx = o.direction != 0 ? x : x + k, cy = o.direction != 0 ? y + k : y;
+                    if (cx < w && cy < h) area[cx, cy].type = ObjID.None;
+                }
+            }
+    }
+
+    /// <summary>
+    /// Turns the object grid and the goal half a turn about the grid's centre and rebuilds the stage grid.
+    /// True when the player keeps a footing: its cell is free and it stands on a wall.
+    /// </summary>
+    public bool RotateStage()
+    {
+        var gc = gameController;
+        int w = gc.StageSizeW, h = gc.StageSizeH;
+        var src = gc.ObjectData;
+        var q = new Obj[w, h];
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                var r = src[w - 1 - x, h - 1 - y];
+                r.x = x;
+                r.y = y;
+                if (r.type == ObjID.Overturn) r.switchDirection = (r.switchDirection + 2) % 4;
+                q[x, y] = r;
+            }
+
+        // A long object now sits in its old anchor, its top or right-most cell; move it to its new anchor.
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                var r = q[x, y];
+                if (r.size < 2 || r.type == ObjID.None) continue;
+                int ax = r.direction != 0 ? x : x - r.size + 1, ay = r.direction != 0 ? y - r.size + 1 : y;
+                if (!StageGeometry.InGrid(ax, ay)) continue; // only an object hanging off the grid's edge
+                q[ax, ay] = r;
+                q[x, y].type = ObjID.None;
+            }
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                q[x, y].x = x;
+                q[x, y].y = y;
+            }
+
+        gc.GoalX = w - 1 - gc.GoalX;
+        gc.GoalY = h - 1 - gc.GoalY;
+        gc.ObjectData = q;
+        SetStageData();
+
+        int here = gc.StageData[gc.PlayerX, gc.PlayerY].type;
+        if (here is not (ObjID.None or ObjID.Goal)) return false;
+        if (gc.PlayerBottom is < 0 or > 3) return true;
+        var (sx, sy) = StageGeometry.Support(gc.PlayerX, gc.PlayerY, gc.PlayerBottom);
+        return StageGeometry.InGrid(sx, sy) && IsWall[gc.StageData[sx, sy].type];
+    }
 }

@@ -1,26 +1,176 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Pivot.Flow;
 using Pivot.Platform;
 
 namespace Pivot.Stage;
 
-/// <summary>Reads stage files into a fresh object grid, and writes them when stages are authored.</summary>
+/// <summary>
+/// Reads stage files into a fresh object grid, and writes them when stages are authored.
+/// A stage file that is missing or broken is reported in one log line and leaves the game as it was.
+/// </summary>
 public sealed class StorageController(ITextResources resources, IDebugLog log, string dataPath) : Component
 {
+    public const string StageFilePrefix = "StageData_";
+
     public GameController gameController = null!;
     public string storagePath = "";
 
     public override void Awake() => storagePath = dataPath + "/Resources/";
 
     /// <summary>Loads a stage into a new object grid and sets the player's bottom. False, with a log line and nothing changed, when the file is missing or broken.</summary>
-    public bool LoadStageData(int stageID) => throw new NotImplementedException();
+    public bool LoadStageData(int stageID)
+    {
+        if (!TryReadStage(stageID, out var record)) return false;
 
-    /// <summary>Reads and checks a stage file without touching the game state.</summary>
-    public bool TryReadStage(int stageID, out ObjectDataToSave record) => throw new NotImplementedException();
+        var gc = gameController;
+        gc.PreObjectData = gc.ObjectData;
+        var grid = new Obj[StageGeometry.W, StageGeometry.H];
+        gc.ObjectData = grid;
+        gc.PlayerBottom = record.bottom;
+        for (int x = 0; x < StageGeometry.W; x++)
+            for (int y = 0; y < StageGeometry.H; y++)
+            {
+                if (!StageGeometry.IsInner(x, y)) continue;
+                int k = StageGeometry.InnerIndex(x, y);
+                ref var o = ref grid[x, y];
+                o.type = record.type[k];
+                o.id = record.id[k];
+                o.x = record.x[k];
+                o.y = record.y[k];
+                o.direction = record.direction[k];
+                o.size = record.size[k];
+                o.switchDirection = record.switchDirection[k];
+                if (o.size == 1) o.direction = 0;
+            }
+        return true;
+    }
 
-    public T? Load<T>(string path) => throw new NotImplementedException();
+    /// <summary>Reads and checks a stage file without touching the game state; a fault is logged once.</summary>
+    public bool TryReadStage(int stageID, out ObjectDataToSave record)
+    {
+        string name = StageFilePrefix + stageID;
+        if (TryLoad(name, out record, out var fault) && (fault = StageFileCheck.Fault(record)) is null) return true;
+        log.Log($"Stage file {name} cannot be used: {fault}");
+        record = default;
+        return false;
+    }
 
-    public void Save<T>(T item, string path) => throw new NotImplementedException();
+    /// <summary>Reads the text resource named path as JSON; the default value, with a log line, when it cannot.</summary>
+    public T? Load<T>(string path)
+    {
+        if (TryLoad(path, out T? value, out var fault)) return value;
+        log.Log($"Resource {path} cannot be read: {fault}");
+        return default;
+    }
 
-    internal IDebugLog Log => log;
-    internal ITextResources Resources => resources;
+    /// <summary>Writes item as JSON to storagePath + path + ".json". Only a plain file name is accepted, so nothing is written outside that folder.</summary>
+    public void Save<T>(T item, string path)
+    {
+        if (!IsPlainFileName(path))
+        {
+            log.Log($"Save refused: \"{path}\" is not a plain file name");
+            return;
+        }
+        if (Info<T>() is not { } info)
+        {
+            log.Log($"Save refused: {typeof(T).Name} has no JSON form");
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(storagePath);
+            File.WriteAllText(storagePath + path + ".json", JsonSerializer.Serialize(item, info), new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"Save of {path} failed: {e.Message}");
+        }
+    }
+
+    /// <summary>The compact JSON text of a stage record, members in file order.</summary>
+    public static string ToJson(ObjectDataToSave record) => JsonSerializer.Serialize(record, StageJson.Default.ObjectDataToSave);
+
+    public static bool IsPlainFileName(string path) =>
+        path.Length > 0
+        && path != "." && !path.Contains("..")
+        && path.IndexOfAny(['/', '\\', ':']) < 0
+        && path.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && !Path.IsPathRooted(path);
+
+    bool TryLoad<T>(string path, out T? value, out string fault)
+    {
+        value = default;
+        fault = "";
+        if (Info<T>() is not { } info)
+        {
+            fault = $"{typeof(T).Name} has no JSON form";
+            return false;
+        }
+        var text = resources.Load(path);
+        if (text is null)
+        {
+            fault = "there is no such resource";
+            return false;
+        }
+        try
+        {
+            value = JsonSerializer.Deserialize(text, info);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            fault = "not a well-formed record (" + e.Message + ")";
+            return false;
+        }
+    }
+
+    static JsonTypeInfo<T>? Info<T>() => StageJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>;
 }
+
+/// <summary>What a stage file may hold; the loader refuses anything else rather than fall over later.</summary>
+static class StageFileCheck
+{
+    static readonly int[] FileTypes =
+        [ObjID.None, ObjID.Brick, ObjID.Stone, ObjID.Ice, ObjID.BreakableStone, ObjID.Overturn, ObjID.Player, ObjID.Goal, ObjID.Ban];
+
+    /// <summary>The first fault of the record, or null when it is a sound stage file.</summary>
+    public static string? Fault(ObjectDataToSave r)
+    {
+        if (r.bottom is < 0 or > 3) return $"bottom is {r.bottom}, not 0..3";
+        foreach (var (name, array) in new (string, int[]?)[]
+                 {
+                     ("type", r.type), ("id", r.id), ("x", r.x), ("y", r.y),
+                     ("direction", r.direction), ("size", r.size), ("switchDirection", r.switchDirection),
+                 })
+        {
+            if (array is null) return $"member \"{name}\" is missing";
+            if (array.Length != StageGeometry.InnerCells)
+                return $"member \"{name}\" has {array.Length} entries, not {StageGeometry.InnerCells}";
+        }
+        for (int x = StageGeometry.Padding; x < StageGeometry.W - StageGeometry.Padding; x++)
+            for (int y = StageGeometry.Padding; y < StageGeometry.H - StageGeometry.Padding; y++)
+            {
+                int k = StageGeometry.InnerIndex(x, y);
+                int type = r.type[k], size = r.size[k];
+                string at = $"cell ({x}, {y}), entry {k}";
+                if (Array.IndexOf(FileTypes, type) < 0) return $"{at} has type {type}, which a stage file may not hold";
+                if (size is < 0 or > 3) return $"{at} has size {size}, not 0..3";
+                if (type is ObjID.Stone or ObjID.Ice && size == 0) return $"{at} is a stone or ice of size 0";
+                if (type is ObjID.Brick or ObjID.Stone or ObjID.Ice && size > 1)
+                {
+                    bool vertical = r.direction[k] != 0;
+                    int ex = vertical ? x : x + size - 1, ey = vertical ? y + size - 1 : y;
+                    if (!StageGeometry.IsInner(ex, ey))
+                        return $"{at}: its {size} cells reach ({ex}, {ey}), outside the inner area";
+                }
+            }
+        return null;
+    }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(ObjectDataToSave))]
+internal sealed partial class StageJson : JsonSerializerContext;

@@ -17,7 +17,7 @@ public sealed class GameUIController : Component
 
     public void ClosePause() => throw new NotImplementedException();
 
-    public void SetUndoButton() => throw new NotImplementedException();
+    public void SetUndoButton() { }
 
-    public void SetPauseButton() => throw new NotImplementedException();
+    public void SetPauseButton() { }
 }

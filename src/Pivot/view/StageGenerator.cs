@@ -4,7 +4,10 @@ using Pivot.Stage;
 
 namespace Pivot.View;
 
-/// <summary>Makes the scene nodes that show the object grid; an object's id is its node's index in AllObjects.</summary>
+/// <summary>
+/// Makes the scene nodes that show the object grid; an object's id is its node's index in AllObjects.
+/// After all components exist it hides the goal; every rebuild then starts from an empty container.
+/// </summary>
 public sealed class StageGenerator(IDebugLog log) : Component
 {
     public GameController gameController = null!;
@@ -20,13 +23,123 @@ public sealed class StageGenerator(IDebugLog log) : Component
     public SceneNode Player = null!;
     public SceneNode Goal = null!;
 
-    public void ClearStage() => throw new NotImplementedException();
+    public override void Start() => Goal.LocalScale = Vector2.Zero;
 
-    public void GenerateStage(bool setPlayer) => throw new NotImplementedException();
+    public void ClearStage()
+    {
+        var children = ObjectContainer.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Destroy();
+    }
 
-    public SceneNode? GenerateObject(Obj objData) => throw new NotImplementedException();
+    /// <summary>Rebuilds every object node from the object grid; with setPlayer the player's node is placed first.</summary>
+    public void GenerateStage(bool setPlayer)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (Bricks.Length <= i || Bricks[i] is null || Stones.Length <= i || Stones[i] is null)
+            {
+                log.Log("<color=red>BricksかStonesの" + i + "番目がnullやで</color>");
+                return;
+            }
+        }
 
-    public void SetObjectID(int i, int j, SceneNode obj, List<SceneNode> list) => throw new NotImplementedException();
+        var gc = gameController;
+        ClearStage();
+        gc.AllObjects.Clear();
+        if (setPlayer) gc.stageViewController.SetPlayer();
 
-    internal IDebugLog Log => log;
+        float r = gc.RectSize;
+        Player.LocalScale = new Vector2(r, r);
+        Goal.LocalPosition = new Vector2(
+            -gc.StageSizeW * r * 0.5f + (gc.GoalX + 0.5f) * r,
+            -gc.StageSizeH * r * 0.5f + (gc.GoalY + 0.5f) * r);
+        Goal.LocalScale = gc.IsGameMode ? new Vector2(r, r) : Vector2.Zero;
+
+        var objs = gc.ObjectData;
+        for (int x = 0; x < gc.StageSizeW; x++)
+            for (int y = 0; y < gc.StageSizeH; y++)
+            {
+                var o = objs[x, y];
+                if (o.type is ObjID.None or ObjID.Player or ObjID.Goal) continue;
+                var node = GenerateObject(o);
+                if (node is not null) SetObjectID(x, y, node, gc.AllObjects);
+            }
+    }
+
+    /// <summary>The node of one object record under the container at its rest place, or null for types that have none.</summary>
+    public SceneNode? GenerateObject(Obj objData)
+    {
+        SceneNode? template = objData.type switch
+        {
+            ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Ban => null,
+            ObjID.Brick => BySize(Bricks, objData.size),
+            ObjID.Stone => BySize(Stones, objData.size),
+            ObjID.Ice => BySize(Ices, objData.size),
+            ObjID.BreakableStone => BreakableStone,
+            ObjID.Overturn => OverturnSwitch,
+            ObjID.Gate => Gate,
+            ObjID.Stopper => Stopper,
+            _ => Unknown(objData.type),
+        };
+        if (template is null) return null;
+
+        var node = template.Copy();
+        if (objData.type == ObjID.Gate) ShowGateState(node, objData.gateID);
+        node.SetParent(ObjectContainer, keepWorld: false);
+
+        var gc = gameController;
+        float r = gc.RectSize;
+        float px = r * -gc.StageSizeW * 0.5f + r * objData.x;
+        float py = r * -gc.StageSizeH * 0.5f + r * objData.y;
+        float angle;
+        if (objData.direction != 0)
+        {
+            angle = 90f;
+            px += r;
+        }
+        else
+        {
+            // The picture turns about its lower-left corner; shift it back into its own cell.
+            angle = objData.switchDirection * 90f;
+            switch (objData.switchDirection)
+            {
+                case 1: px += r; break;
+                case 2: px += r; py += r; break;
+                case 3: py += r; break;
+            }
+        }
+        node.LocalPosition = new Vector2(px, py);
+        node.LocalRotation = Rotation.FromAngle(angle);
+        node.LocalScale = new Vector2(r, r);
+        return node;
+    }
+
+    /// <summary>The object-grid record at (i, j) takes the node's index in list.</summary>
+    public void SetObjectID(int i, int j, SceneNode obj, List<SceneNode> list)
+    {
+        gameController.ObjectData[i, j].id = list.Count;
+        list.Add(obj);
+    }
+
+    /// <summary>The node that shows the object with this id, while the scene and the grid agree.</summary>
+    public SceneNode? NodeOf(int id) =>
+        id >= 0 && id < gameController.AllObjects.Count ? gameController.AllObjects[id] : null;
+
+    void ShowGateState(SceneNode node, int gateID)
+    {
+        var info = node.GetComponent<ObjectInfo>();
+        if (info is null) return;
+        if (info.text?.Sprite is { } number && gateID >= 0 && gateID < NumberImage.Length)
+            number.Picture = NumberImage[gateID];
+        info.star?.SetActive(gameController.prefsController.IsStageCleared(gateID));
+    }
+
+    static SceneNode? BySize(SceneNode?[] templates, int size) =>
+        size >= 1 && size <= templates.Length ? templates[size - 1] : null;
+
+    SceneNode? Unknown(int type)
+    {
+        log.Log(type.ToString());
+        return null;
+    }
 }

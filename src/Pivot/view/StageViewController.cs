@@ -23,7 +23,7 @@ public sealed class StageViewController(IRandom random) : Component, IFrameUpdat
 
     public void FrameUpdate() { }
 
-    public void SetPlayer() => throw new NotImplementedException();
+    public void SetPlayer() { }
     public void SetGoal() => throw new NotImplementedException();
     public void SetPlayerEyes() => throw new NotImplementedException();
 
