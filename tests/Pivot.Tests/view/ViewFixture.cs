@@ -74,6 +74,17 @@ sealed class ViewFixture
     /// <summary>Starts a view task and counts the frames until it ends (0 when it ends in the starting call).</summary>
     public int Run(IEnumerator<Wait> routine, int limit = 1000) => Frames(View.StartTask(routine), limit);
 
+    /// <summary>Steps until the condition holds; returns the frames it took.</summary>
+    public int StepUntil(Func<bool> done, int limit = 1000)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (done()) return i;
+            Step();
+        }
+        throw new TimeoutException($"not done after {limit} frames");
+    }
+
     public int Frames(FrameTask task, int limit = 1000)
     {
         int frames = 0;
