@@ -73,6 +73,9 @@ public class ArtPreviewTests
         stone.LocalPosition += new Vector2(0, 0.2f);
         Png.Write(Path.Combine(OutDir, "stage-closeup-broken.png"), 900, 1000, SceneRaster.Render(f.Scene, 900, 1000));
 
+        f.Scene.Camera = new Camera(new Vector2(450, 500 - 3.5f * 92), 92);
+        Png.Write(Path.Combine(OutDir, "stage-closeup-top.png"), 900, 1000, SceneRaster.Render(f.Scene, 900, 1000));
+
         var list = new DrawList();
         f.Scene.Camera = f.Art.Camera;
         list.Build(f.Scene);

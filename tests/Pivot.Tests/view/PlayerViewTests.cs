@@ -69,9 +69,9 @@ public class PlayerViewTests
     }
 
     [Theory]
-    [InlineData(270, 0, 25, 31)]
-    [InlineData(0, 90, 8, 12)]
-    [InlineData(90, 180, 8, 12)]
+    [InlineData(270, 0, 27, 29)]
+    [InlineData(0, 90, 9, 11)]
+    [InlineData(90, 180, 9, 11)]
     [InlineData(180, 182, 0, 0)]
     public void The_eyes_ease_to_their_angle(int from, int to, int minFrames, int maxFrames)
     {
