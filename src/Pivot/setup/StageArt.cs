@@ -1,4 +1,6 @@
 using Pivot.Platform;
+using Pivot.Resources.Art;
+using Pivot.View;
 
 namespace Pivot.Setup;
 
@@ -9,53 +11,104 @@ public sealed class StageArtSet
     public required SceneNode[] PlayerEyes;
     public required SceneNode[] Bricks, Stones, Ices;
     public required SceneNode BreakableStone, OverturnSwitch, Gate, Stopper;
+    /// <summary>A forbidden cell, one cell like the other templates, for whoever shows forbidden cells.</summary>
+    public required SceneNode Ban;
     public required Picture[] NumberImage;
+    /// <summary>The sky and the play panel behind the stage; they stay put while the stage moves.</summary>
+    public required SceneNode Backdrop;
     /// <summary>Where the stage is seen from.</summary>
     public required Camera Camera;
+    public required StagePictures Pictures;
 }
 
 /// <summary>Makes the stage's nodes, its object templates and their pictures in code.</summary>
 public static class StageArt
 {
-    public static StageArtSet Build(Scene scene, IRandom random)
+    public const float PixelsPerUnit = 46f;
+
+    /// <summary>The player draws above the objects and the goal, so it stays seen on the goal cell and while riding.</summary>
+    public const int PlayerOrder = 2;
+
+    const int BackdropOrder = -20;
+
+    /// <summary>Builds the set; pictures may be shared between scenes, since nothing changes them.</summary>
+    public static StageArtSet Build(Scene scene, IRandom random, StagePictures? pictures = null)
     {
+        var pics = pictures ?? StagePictures.Paint();
+
+        // The grid's centre sits a little above the screen's, leaving the lower band for the control buttons.
+        var camera = new Camera(new Vector2(Scene.ScreenWidth / 2, Scene.ScreenHeight / 2 + 40f), PixelsPerUnit);
+
+        var backdrop = scene.CreateNode("Backdrop", scene.World);
+        var sky = scene.CreateNode("Sky", backdrop);
+        sky.LocalPosition = camera.ToWorld(new Vector2(Scene.ScreenWidth / 2, Scene.ScreenHeight / 2));
+        sky.Sprite = new Sprite { Picture = pics.Sky, Order = BackdropOrder };
+        var stars = scene.CreateNode("Stars", backdrop);
+        stars.LocalPosition = sky.LocalPosition;
+        stars.Sprite = new Sprite { Picture = pics.Stars, Order = BackdropOrder };
+        var panel = scene.CreateNode("Panel", backdrop);
+        panel.Sprite = new Sprite { Picture = pics.Panel, Order = BackdropOrder + 1 };
+
         var templates = scene.CreateNode("Templates", scene.World);
         templates.SetActive(false);
 
         var game = scene.CreateNode("GameContainer", scene.World);
         var objects = scene.CreateNode("ObjectContainer", game);
         var goal = scene.CreateNode("Goal", game);
-        goal.Sprite = new Sprite();
+        goal.Sprite = new Sprite { Picture = pics.Goal };
+
         var player = scene.CreateNode("Player", game);
         var holder = scene.CreateNode("PlayerImageHolder", player);
         holder.LocalPosition = new Vector2(0.5f, 0f);
-        var eye = scene.CreateNode("Eyes", holder);
+        holder.Sprite = new Sprite { Picture = pics.PlayerBody, Order = PlayerOrder };
+        var eyes = new SceneNode[2];
+        for (int i = 0; i < eyes.Length; i++)
+        {
+            eyes[i] = scene.CreateNode(i == 0 ? "EyeLeft" : "EyeRight", holder);
+            eyes[i].LocalPosition = new Vector2(i == 0 ? -0.15f : 0.15f, 0.55f);
+            eyes[i].Sprite = new Sprite { Picture = pics.PlayerEye, Order = PlayerOrder };
+        }
 
-        SceneNode Template(string name)
+        SceneNode Template(string name, Picture? picture)
         {
             var n = scene.CreateNode(name, templates);
             var pic = scene.CreateNode("Picture", n);
-            n.AddComponent(new View.ObjectInfo { obj = pic });
+            if (picture is not null) pic.Sprite = new Sprite { Picture = picture };
+            n.AddComponent(new ObjectInfo { obj = pic });
             return n;
         }
-        SceneNode[] ByLength(string kind) => [Template(kind + "1"), Template(kind + "2"), Template(kind + "3")];
+        SceneNode[] ByLength(string kind, Picture[] pictures) =>
+            [Template(kind + "1", pictures[0]), Template(kind + "2", pictures[1]), Template(kind + "3", pictures[2])];
 
-        var stone = Template("BreakableStone");
-        var whole = scene.CreateNode("Stone", stone);
+        var stone = Template("BreakableStone", null);
+        var whole = stone.Children[0];
+        whole.Name = "Stone";
+        whole.Sprite = new Sprite { Picture = pics.BreakableWhole };
         var piecesHolder = scene.CreateNode("Pieces", stone);
         piecesHolder.SetActive(false);
-        stone.AddComponent(new View.BreakableStoneController(random)
+        var pieces = new SceneNode[pics.BreakablePieces.Length];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i] = scene.CreateNode("Piece" + i, piecesHolder);
+            pieces[i].LocalPosition = pics.PieceOffsets[i];
+            pieces[i].Sprite = new Sprite { Picture = pics.BreakablePieces[i] };
+        }
+        stone.AddComponent(new BreakableStoneController(random)
         {
             Stone = whole,
             BrokenPiecesHolder = piecesHolder,
-            BrokenPieces = [scene.CreateNode("Piece", piecesHolder)],
+            BrokenPieces = pieces,
         });
 
-        var gate = Template("Gate");
-        var info = gate.GetComponent<View.ObjectInfo>()!;
+        var gate = Template("Gate", pics.Gate);
+        var info = gate.GetComponent<ObjectInfo>()!;
         info.text = scene.CreateNode("Number", gate);
+        info.text.LocalPosition = new Vector2(0.5f, 1.42f);
         info.text.Sprite = new Sprite();
         info.star = scene.CreateNode("Star", gate);
+        info.star.LocalPosition = new Vector2(0.5f, 0.36f);
+        info.star.Sprite = new Sprite { Picture = pics.GateStar };
+        info.star.SetActive(false);
 
         return new StageArtSet
         {
@@ -64,16 +117,19 @@ public static class StageArt
             Player = player,
             PlayerImageHolder = holder,
             Goal = goal,
-            PlayerEyes = [eye],
-            Bricks = ByLength("Brick"),
-            Stones = ByLength("Stone"),
-            Ices = ByLength("Ice"),
+            PlayerEyes = eyes,
+            Bricks = ByLength("Brick", pics.Bricks),
+            Stones = ByLength("Stone", pics.Stones),
+            Ices = ByLength("Ice", pics.Ices),
             BreakableStone = stone,
-            OverturnSwitch = Template("Overturn"),
+            OverturnSwitch = Template("Overturn", pics.Overturn),
             Gate = gate,
-            Stopper = Template("Stopper"),
-            NumberImage = [],
-            Camera = new Camera(new Vector2(Scene.ScreenWidth / 2, Scene.ScreenHeight / 2), 46f),
+            Stopper = Template("Stopper", pics.Stopper),
+            Ban = Template("Ban", pics.Ban),
+            NumberImage = pics.Numbers,
+            Backdrop = backdrop,
+            Camera = camera,
+            Pictures = pics,
         };
     }
 }

@@ -1,13 +1,15 @@
 using Pivot.Flow;
 using Pivot.Platform;
+using Pivot.Stage;
 
 namespace Pivot.View;
 
 /// <summary>
 /// Turns the game state into motion: the player, the goal, the objects, the stage's half turn, the
-/// title scroll and the transitions. Every frame it runs the goal's pulse.
+/// title scroll and the transitions. When created the pulse is off at phase 0; the game controller
+/// sets the back-reference at start-up; every frame it runs the goal's pulse.
 /// </summary>
-public sealed class StageViewController(IRandom random) : Component, IFrameUpdate
+public sealed partial class StageViewController(IRandom random) : Component, IFrameUpdate
 {
     public GameController gameController = null!;
     public SceneNode GameContainer = null!;
@@ -21,36 +23,240 @@ public sealed class StageViewController(IRandom random) : Component, IFrameUpdat
     public bool goalAnimation;
     public BreakableStoneController? goalStone;
 
-    public void FrameUpdate() { }
+    // Stand-ins for the scene builder, the title grid scroll and the mode switch ends; tests set
+    // them to run the view alone. Left null, the game's own operations are called.
+    internal Func<Obj, SceneNode?>? ObjectMaker;
+    internal Action<int>? StageScroller;
+    internal Action? GameStarter, TitleStarter;
 
-    public void SetPlayer() { }
-    public void SetGoal() => throw new NotImplementedException();
-    public void SetPlayerEyes() => throw new NotImplementedException();
+    float R => gameController.RectSize;
 
-    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY) { yield break; }
-    public IEnumerator<Wait> SlidePlayer(int dir, int dis, int axis, int speed) { yield break; }
-    public IEnumerator<Wait> RotatePlayerEyes(int dir) { yield break; }
-    public IEnumerator<Wait> ShowPlayer() { yield break; }
-    public IEnumerator<Wait> HidePlayer() { yield break; }
-    public IEnumerator<Wait> MovePlayer() { yield break; }
-    public IEnumerator<Wait> SlidePlayerWithEasing(int targetX, int targetY) { yield break; }
-    public IEnumerator<Wait> ShowGoal() { yield break; }
-    public IEnumerator<Wait> HideGoal() { yield break; }
-    public IEnumerator<Wait> GameClearAnimation() { yield break; }
-    public IEnumerator<Wait> BreakGoalStone() { yield break; }
+    /// <summary>Lower-left corner of cell (x, y) in stage space.</summary>
+    Vector2 Corner(int x, int y)
+    {
+        float r = R;
+        return new Vector2(r * x - r * gameController.StageSizeW * 0.5f, r * y - r * gameController.StageSizeH * 0.5f);
+    }
 
-    public IEnumerator<Wait> SetObject(int id, int posX, int posY, int dir, bool rotate, int rposX, int rposY, int rdir) { yield break; }
-    public IEnumerator<Wait> MoveObject(SceneNode obj, Vector2 endPos, float angle) { yield break; }
-    public IEnumerator<Wait> RotateObject(SceneNode obj, SceneNode childObj, Vector2 pos, float endAngle, int direction) { yield break; }
-    public IEnumerator<Wait> BreakObject(int id) { yield break; }
-    public IEnumerator<Wait> RotateStage() { yield break; }
-    public void ScrollStage(int dir) => StartTask(MoveObjectContainer(dir));
-    public IEnumerator<Wait> MoveObjectContainer(int dir) { yield break; }
+    Vector2 Centre(int x, int y)
+    {
+        float r = R;
+        return new Vector2(-r * gameController.StageSizeW * 0.5f + (x + 0.5f) * r, -r * gameController.StageSizeH * 0.5f + (y + 0.5f) * r);
+    }
 
-    public IEnumerator<Wait> ToGameAnimation(bool goalAnimation) { yield break; }
-    public IEnumerator<Wait> ToTitleAnimation() { yield break; }
-    public IEnumerator<Wait> AddObjects() { yield break; }
-    public IEnumerator<Wait> DeleteObjects() { yield break; }
+    /// <summary>The pivot corner of a cell for a bottom, and the body's rest turn there.</summary>
+    Vector2 PivotCorner(int x, int y, int bottom, out float restTurn)
+    {
+        var c = Corner(x, y);
+        float r = R;
+        switch (bottom)
+        {
+            case 1: restTurn = 90f; return c + new Vector2(r, 0f);
+            case 2: restTurn = 180f; return c + new Vector2(r, r);
+            case 3: restTurn = 270f; return c + new Vector2(0f, r);
+            default: restTurn = 0f; return c;
+        }
+    }
 
-    internal IRandom Random => random;
+    float DeltaTime => Loop.DeltaTime;
+
+    public void FrameUpdate()
+    {
+        if (!goalAnimation)
+        {
+            Time = 0f;
+            return;
+        }
+        Goal.LocalScale = Vector2.One * R * (0.95f + 0.05f * MathF.Sin((Time + 0.5f) * 3.1415927f));
+        Time = (Time + 0.01f) % 2f;
+    }
+
+    public void SetPlayer()
+    {
+        PlayerImageHolder.LocalPosition = new Vector2(0.5f, 0f);
+        PlayerImageHolder.LocalRotation = Rotation.Identity;
+        var gc = gameController;
+        Player.LocalPosition = PivotCorner(gc.PlayerX, gc.PlayerY, gc.PlayerBottom, out float turn);
+        Player.LocalAngle = turn;
+    }
+
+    public void SetGoal()
+    {
+        Goal.LocalPosition = Centre(gameController.GoalX, gameController.GoalY);
+        Goal.LocalScale = new Vector2(R, R);
+        Goal.LocalRotation = Rotation.Identity;
+    }
+
+    public void SetPlayerEyes()
+    {
+        int b = gameController.PlayerBottom;
+        if (b is >= 0 and <= 3) gameController.PlayerEyeDirection = b * 90;
+        var turn = Rotation.FromAngle(gameController.PlayerEyeDirection);
+        foreach (var eye in PlayerEyes) eye.WorldRotation = turn;
+    }
+
+    /// <summary>The turn of a roll about the pivot (px, py), 15° a frame; the body stays put on screen while the pivot moves.</summary>
+    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY)
+    {
+        var held = PlayerImageHolder.WorldPosition;
+        Player.LocalPosition = new Vector2(px, py);
+        PlayerImageHolder.WorldPosition = held;
+
+        float turn = Player.LocalAngle;
+        float end = turn + dir * angle;
+        int steps = angle / 15;
+        for (int i = 0; i < steps; i++)
+        {
+            turn += 15 * dir;
+            Player.LocalAngle = turn;
+            yield return Wait.Frame;
+        }
+        Player.LocalAngle = end;
+    }
+
+    public IEnumerator<Wait> SlidePlayer(int dir, int dis, int axis, int speed)
+    {
+        int frames = dis * speed;
+        var pos = Player.LocalPosition;
+        for (int i = 0; i < frames; i++)
+        {
+            float step = R * dir / speed;
+            if (axis == 0) pos.X += step;
+            else pos.Y += step;
+            Player.LocalPosition = pos;
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>Turns the eyes to the absolute angle dir, 30 % of the remaining turn a frame.</summary>
+    public IEnumerator<Wait> RotatePlayerEyes(int dir)
+    {
+        var current = PlayerEyes[0].WorldRotation;
+        var target = Rotation.FromAngle(dir);
+        // Plain difference of the readings: a turn ending at 0° from the 270° side runs on until it reads ~0.
+        while (MathF.Abs(current.ZAngle - target.ZAngle) > 3f)
+        {
+            current = Rotation.Blend(current, target, 0.3f);
+            foreach (var eye in PlayerEyes) eye.WorldRotation = current;
+            yield return Wait.Frame;
+        }
+        foreach (var eye in PlayerEyes) eye.WorldRotation = target;
+        gameController.PlayerEyeDirection = dir;
+    }
+
+    /// <summary>One drop-and-bounce step from (x, y) toward target; knocks when it meets the target height.</summary>
+    Vector2 BounceStep(Vector2 p, Vector2 target, ref float h, ref float v, float g)
+    {
+        v += g;
+        float x = p.X + h, y = p.Y + v;
+        if (y < target.Y)
+        {
+            gameController.PlayWoodSE();
+            v = -v / F.S60(5f, DeltaTime);
+            h = (target.X - x) / F.S60(20f, DeltaTime);
+            x += h;
+            y = target.Y + v;
+        }
+        return new Vector2(x, y);
+    }
+
+    public IEnumerator<Wait> ShowPlayer()
+    {
+        SetPlayerEyes();
+        Player.LocalScale = new Vector2(R, R);
+        gameController.SetPlayer();
+        var target = Player.LocalPosition;
+        Player.LocalPosition = new Vector2(target.X + random.Range(-0.3f, 0.3f), 10f);
+        float h = 0f, v = 0f, g = F.M60(-0.01f, DeltaTime);
+        while (Vector2.Distance(Player.LocalPosition, target) > 0.05f)
+        {
+            Player.LocalPosition = BounceStep(Player.LocalPosition, target, ref h, ref v, g);
+            yield return Wait.Frame;
+        }
+        Player.LocalPosition = target;
+        runningTaskNum--;
+    }
+
+    public IEnumerator<Wait> HidePlayer()
+    {
+        var target = new Vector2(Player.LocalPosition.X, 11f);
+        while (Player.LocalPosition.Y < 10f)
+        {
+            var p = Player.LocalPosition;
+            Player.LocalPosition = p + (target - p) * 0.05f;
+            yield return Wait.Frame;
+        }
+        runningTaskNum--;
+    }
+
+    public IEnumerator<Wait> MovePlayer()
+    {
+        yield return StartTask(HidePlayer());
+        yield return StartTask(ShowPlayer());
+        runningTaskNum--;
+    }
+
+    public IEnumerator<Wait> SlidePlayerWithEasing(int targetX, int targetY)
+    {
+        var target = PivotCorner(targetX, targetY, gameController.PlayerBottom, out _);
+        while (true)
+        {
+            var p = Player.WorldPosition;
+            if (Vector2.Distance(p, target) <= 0.1f) break;
+            Player.LocalPosition = p + (target - p) * 0.3f;
+            yield return Wait.Frame;
+        }
+        Player.LocalPosition = target;
+    }
+
+    /// <summary>The goal comes in behind its stone, the stone shatters, and the goal steps in front and pulses.</summary>
+    public IEnumerator<Wait> ShowGoal()
+    {
+        SetGoal();
+        Goal.LocalScale = new Vector2(R, R);
+        var sprite = Goal.Sprite!;
+        sprite.Order = -1;
+        yield return Wait.Seconds(0.5f);
+        yield return StartTask(BreakGoalStone());
+        sprite.Order = 1;
+        goalAnimation = true;
+        runningTaskNum--;
+    }
+
+    public IEnumerator<Wait> HideGoal()
+    {
+        var sprite = Goal.Sprite!;
+        float a = 1f;
+        var c = sprite.Color;
+        float turn = Goal.LocalAngle;
+        var pos = Goal.LocalPosition;
+        float s = 0.01f;
+        while (a > 0.05f)
+        {
+            turn += 5f;
+            Goal.LocalAngle = turn;
+            pos.Y += s;
+            s += 0.01f;
+            Goal.LocalPosition = pos;
+            a += (0f - a) * 0.2f;
+            sprite.Color = c.WithAlpha(a);
+            yield return Wait.Frame;
+        }
+        Goal.LocalScale = Vector2.Zero;
+        sprite.Color = c.WithAlpha(1f);
+    }
+
+    public IEnumerator<Wait> GameClearAnimation()
+    {
+        goalAnimation = false;
+        yield return StartTask(HideGoal());
+        runningTaskNum--;
+    }
+
+    public IEnumerator<Wait> BreakGoalStone()
+    {
+        var stone = goalStone;
+        if (stone is null || stone.Node.IsDestroyed) yield break;
+        yield return stone.StartTask(stone.BreakStone());
+    }
 }

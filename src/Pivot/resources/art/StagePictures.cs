@@ -1,0 +1,411 @@
+using Pivot.Platform;
+using static Pivot.Resources.Art.ArtKit;
+
+namespace Pivot.Resources.Art;
+
+/// <summary>
+/// Every picture of the stage, painted once: objects one unit high and n units long with the pivot at
+/// the lower-left corner, the player's body standing on its pivot, eyes, goal and star centred.
+/// </summary>
+public sealed class StagePictures
+{
+    /// <summary>Pixels per scene unit (one cell); a cell is about 35 screen pixels, so this stays crisp.</summary>
+    public const int Px = 64;
+
+    /// <summary>Stage numbers painted on the gates: entry e shows e + 1.</summary>
+    public const int NumberCount = 99;
+
+    public required Picture[] Bricks, Stones, Ices;
+    public required Picture BreakableWhole;
+    public required Picture[] BreakablePieces;
+    /// <summary>Where each piece sits in the stone, in cells from its lower-left corner.</summary>
+    public required Vector2[] PieceOffsets;
+    public required Picture Overturn, Gate, GateStar, Stopper, Ban;
+    public required Picture PlayerBody, PlayerEye, Goal;
+    public required Picture[] Numbers;
+    public required Picture Sky, Stars, Panel;
+
+    static Color C(int hex, float a = 1f) => Color.Rgb(hex, a);
+
+    // One palette for the whole stage: night blues behind, warm walls, cool stones, a mint hero and a gold goal.
+    static readonly Color BrickRim = C(0x5e2a1f), BrickLight = C(0xe8926a), BrickShade = C(0xa24a30), BrickFace = C(0xc8643f);
+    static readonly Color StoneRim = C(0x263247), StoneLight = C(0xd6e1ee), StoneShade = C(0x6a7e99), StoneFace = C(0x98abc3);
+    static readonly Color IceRim = C(0x2f86bd), IceLight = C(0xeefcff), IceShade = C(0x7ccdee), IceFace = C(0xaae7fb);
+    static readonly Color SandRim = C(0x5a4020), SandLight = C(0xeed59e), SandShade = C(0xa68551), SandFace = C(0xcfb078);
+    static readonly Color SwitchRim = C(0x33245f), SwitchLight = C(0xb8a0f2), SwitchShade = C(0x5c43a6), SwitchFace = C(0x7d62cc);
+    static readonly Color Gold = C(0xffd23f), GoldRim = C(0xc9741f), GoldPale = C(0xfff4b8);
+    static readonly Color Ink = C(0x1d2630);
+
+    public static StagePictures Paint()
+    {
+        var pieces = BreakablePieceShapes();
+        return new StagePictures
+        {
+            Bricks = [PaintBrick(1), PaintBrick(2), PaintBrick(3)],
+            Stones = [PaintStone(1), PaintStone(2), PaintStone(3)],
+            Ices = [PaintIce(1), PaintIce(2), PaintIce(3)],
+            BreakableWhole = PaintBreakable(pieces),
+            BreakablePieces = Array.ConvertAll(pieces, PaintPiece),
+            PieceOffsets = Array.ConvertAll(pieces, p => Centroid(p) / Px),
+            Overturn = PaintOverturn(),
+            Gate = PaintGate(),
+            GateStar = PaintStar("GateStar", 0.42f),
+            Stopper = PaintStopper(),
+            Ban = PaintBan(),
+            PlayerBody = PaintBody(),
+            PlayerEye = PaintEye(),
+            Goal = PaintGoal(),
+            Numbers = PaintNumbers(),
+            Sky = Gradient("Sky", 4, 256, C(0x141a3a), C(0x2d3f74), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight) / 46f, new Vector2(0.5f, 0.5f)),
+            Stars = PaintStars(),
+            Panel = PaintPanel(),
+        };
+    }
+
+    static Picture Cells(PictureCanvas c, string name, int length) =>
+        c.ToPicture(name, new Vector2(length, 1f), Vector2.Zero);
+
+    static Picture PaintBrick(int n)
+    {
+        int w = Px * n;
+        var c = new PictureCanvas(w, Px);
+        Block(c, 0.5f, 0.5f, w - 0.5f, Px - 0.5f, 9f, BrickRim, BrickLight, BrickShade, BrickFace, 3f, 6f);
+        // Baked-clay speckles, the same on every build.
+        for (int i = 0; i < 5 * n; i++)
+        {
+            float x = 12 + Hash(i, n) * (w - 24), y = 15 + Hash(i, n + 7) * 32, r = 1.6f + Hash(i, n + 13) * 1.8f;
+            c.FillCircle(x, y, r, i % 2 == 0 ? C(0xa9502f, 0.8f) : C(0xe0845a, 0.8f));
+        }
+        // A soft gloss along the top edge.
+        c.FillRoundedRect(10, Px - 13, w - 10, Px - 9.5f, 1.7f, C(0xffc3a0, 0.55f));
+        return Cells(c, "Brick" + n, n);
+    }
+
+    static Picture PaintStone(int n)
+    {
+        int w = Px * n;
+        var c = new PictureCanvas(w, Px);
+        Block(c, 1f, 2f, w - 1f, Px - 2f, 24f, StoneRim, StoneLight, StoneShade, StoneFace, 3.5f, 6f);
+        // A carved groove between cells and a bolt in each: the bar reads as one heavy, movable piece.
+        for (int k = 1; k < n; k++)
+        {
+            float x = k * Px;
+            c.FillRoundedRect(x - 2.5f, 12, x + 2.5f, Px - 12, 2.5f, C(0x5d7090));
+            c.FillRoundedRect(x + 1f, 14, x + 2.5f, Px - 14, 0.7f, C(0xc4d2e2, 0.7f));
+        }
+        for (int k = 0; k < n; k++)
+        {
+            float cx = k * Px + Px / 2f, cy = Px / 2f;
+            c.FillCircle(cx, cy - 1, 10f, C(0x5b6d86));
+            c.FillCircle(cx, cy, 7.5f, C(0xb7c6d8));
+            c.FillCircle(cx - 2, cy + 2, 3f, C(0xeef3f9));
+        }
+        return Cells(c, "Stone" + n, n);
+    }
+
+    static Picture PaintIce(int n)
+    {
+        int w = Px * n;
+        var c = new PictureCanvas(w, Px);
+        Block(c, 0.5f, 0.5f, w - 0.5f, Px - 0.5f, 7f, IceRim, IceLight, IceShade, IceFace.WithAlpha(1f), 3f, 5f);
+        // Slanted glints tell ice from stone without colour.
+        for (int k = 0; k < n; k++)
+        {
+            float x = k * Px;
+            c.Line(x + 14, 14, x + 30, 48, 5f, C(0xffffff, 0.85f));
+            c.Line(x + 30, 14, x + 38, 30, 3.5f, C(0xffffff, 0.6f));
+            c.Line(x + 42, 36, x + 48, 48, 3f, C(0xffffff, 0.5f));
+        }
+        c.FillRoundedRect(7, Px - 11, w - 7, Px - 7, 2f, C(0xffffff, 0.6f));
+        return Cells(c, "Ice" + n, n);
+    }
+
+    /// <summary>The stone's four shards, split by cracks that meet a little off centre.</summary>
+    static Vector2[][] BreakablePieceShapes()
+    {
+        var m = new Vector2(30, 35);
+        Vector2 top = new(24, Px), right = new(Px, 40), bottom = new(37, 0), left = new(0, 27);
+        Vector2 tl = new(0, Px), tr = new(Px, Px), br = new(Px, 0), bl = new(0, 0);
+        return
+        [
+            [left, m, top, tl],
+            [top, m, right, tr],
+            [right, m, bottom, br],
+            [bottom, m, left, bl],
+        ];
+    }
+
+    static Vector2 Centroid(Vector2[] p)
+    {
+        var s = Vector2.Zero;
+        foreach (var v in p) s += v;
+        return s / p.Length;
+    }
+
+    static Picture PaintBreakable(Vector2[][] pieces)
+    {
+        var c = new PictureCanvas(Px, Px);
+        Block(c, 0.5f, 0.5f, Px - 0.5f, Px - 0.5f, 8f, SandRim, SandLight, SandShade, SandFace, 3f, 6f);
+        var m = pieces[0][1];
+        // Cracks run from the middle most of the way to the rim.
+        Polyline(c, 3.2f, SandRim, m, new Vector2(27, 48), new Vector2(25, 58));
+        Polyline(c, 3.2f, SandRim, m, new Vector2(45, 39), new Vector2(57, 40));
+        Polyline(c, 3.2f, SandRim, m, new Vector2(35, 22), new Vector2(37, 8));
+        Polyline(c, 3.2f, SandRim, m, new Vector2(17, 30), new Vector2(7, 27));
+        c.Line(27, 48, 19, 53, 2f, SandRim);
+        c.Line(45, 39, 50, 30, 2f, SandRim);
+        c.FillCircle(m.X, m.Y, 3.5f, SandRim);
+        return Cells(c, "BreakableStone", 1);
+    }
+
+    /// <summary>One shard, drawn about its own centre so it can fly off on its own.</summary>
+    static Picture PaintPiece(Vector2[] shape)
+    {
+        var centre = Centroid(shape);
+        var c = new PictureCanvas(Px, Px);
+        var local = Array.ConvertAll(shape, p => p - centre + new Vector2(Px / 2f, Px / 2f));
+        var inner = Array.ConvertAll(local, p => new Vector2(Px / 2f, Px / 2f) + (p - new Vector2(Px / 2f, Px / 2f)) * 0.8f);
+        c.FillPolygon(SandRim, local);
+        c.FillPolygon(SandFace, inner);
+        var lit = Array.ConvertAll(inner, p => p + new Vector2(-1.5f, 1.5f));
+        c.FillPolygon(SandLight.WithAlpha(0.5f), lit);
+        c.FillPolygon(SandFace, Array.ConvertAll(inner, p => new Vector2(Px / 2f, Px / 2f) + (p - new Vector2(Px / 2f, Px / 2f)) * 0.85f));
+        return c.ToPicture("Shard", Vector2.One, new Vector2(0.5f, 0.5f));
+    }
+
+    static Picture PaintOverturn()
+    {
+        var c = new PictureCanvas(Px, Px);
+        Block(c, 0.5f, 0.5f, Px - 0.5f, Px - 0.5f, 8f, SwitchRim, SwitchLight, SwitchShade, SwitchFace, 3f, 6f);
+        // The pressing side: a bright plate on the top face, with an arrow pointing at it.
+        c.FillRoundedRect(7, Px - 15, Px - 7, Px - 2, 4f, C(0x9a6516));
+        c.FillRoundedRect(9, Px - 13, Px - 9, Px - 4, 3f, C(0xffd166));
+        c.FillRoundedRect(12, Px - 8, Px - 12, Px - 6, 1f, C(0xfff0c0));
+        var sym = C(0xefe8ff);
+        // Half-turn arrows around the arrow: this switch turns the stage over.
+        Arc(c, 32, 28, 18, 4.5f, 200, 330, sym);
+        c.FillPolygon(sym, new Vector2(44, 12), new Vector2(54, 19), new Vector2(45, 22));
+        c.FillPolygon(sym, new Vector2(32, 44), new Vector2(23, 33), new Vector2(41, 33));
+        c.FillRect(29, 22, 35, 34, sym);
+        return Cells(c, "Overturn", 1);
+    }
+
+    static Picture PaintGate()
+    {
+        var c = new PictureCanvas(Px, Px);
+        var rim = C(0x6f5c38);
+        var stone = C(0xe9d9ad);
+        var shade = C(0xbfa878);
+        // An arch of pale stone around a deep doorway.
+        c.FillRect(3, 0, Px - 3, 36, rim);
+        c.FillCircle(32, 36, 29, rim);
+        c.FillRect(6, 0, Px - 6, 36, stone);
+        c.FillCircle(32, 36, 26, stone);
+        c.FillRect(6, 0, 12, 36, shade);
+        c.FillRect(Px - 12, 0, Px - 6, 36, shade);
+        c.FillRect(14, 0, Px - 14, 36, rim);
+        c.FillCircle(32, 36, 20, rim);
+        c.FillRect(17, 0, Px - 17, 36, C(0x151b3a));
+        c.FillCircle(32, 36, 17, C(0x151b3a));
+        c.FillEllipse(32, 14, 12, 10, C(0x3550a0, 0.55f));
+        // Keystone.
+        c.FillPolygon(rim, new Vector2(26, 64), new Vector2(38, 64), new Vector2(36, 54), new Vector2(28, 54));
+        c.FillPolygon(C(0xf7ecc9), new Vector2(27.5f, 62.5f), new Vector2(36.5f, 62.5f), new Vector2(35, 56), new Vector2(29, 56));
+        return Cells(c, "Gate", 1);
+    }
+
+    static Picture PaintStar(string name, float size)
+    {
+        int px = (int)(Px * size);
+        var c = new PictureCanvas(px, px);
+        float h = px / 2f;
+        c.FillCircle(h, h, h, Gold.WithAlpha(0.3f));
+        c.FillPolygon(GoldRim, StarPoints(h, h - 0.5f, h * 0.92f, h * 0.42f));
+        c.FillPolygon(Gold, StarPoints(h, h - 0.5f, h * 0.74f, h * 0.32f));
+        c.FillCircle(h - h * 0.18f, h + h * 0.12f, h * 0.14f, GoldPale);
+        return c.ToPicture(name, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+    }
+
+    static Picture PaintStopper()
+    {
+        var c = new PictureCanvas(Px, Px);
+        var dark = C(0x2b2b33);
+        c.FillRoundedRect(0.5f, 0.5f, Px - 0.5f, Px - 0.5f, 8f, dark);
+        var yellow = C(0xffc94a);
+        // Hazard stripes inside the frame.
+        c.Fill(yellow, (x, y) => x > 5 && x < Px - 5 && y > 5 && y < Px - 5 && ((int)MathF.Floor((x + y) / 14f) & 1) == 0, 5, 5, Px - 5, Px - 5);
+        c.FillRoundedRect(5, Px - 10, Px - 5, Px - 5, 2f, C(0xffffff, 0.3f));
+        c.FillCircle(32, 32, 9, dark);
+        c.FillCircle(32, 32, 5, C(0xe04a4a));
+        return Cells(c, "Stopper", 1);
+    }
+
+    static Picture PaintBan()
+    {
+        var c = new PictureCanvas(Px, Px);
+        c.FillRoundedRect(1, 1, Px - 1, Px - 1, 10f, C(0x5c1024));
+        c.FillRoundedRect(4, 4, Px - 4, Px - 4, 8f, C(0xb52a4a));
+        // Thorns along every side and a cross: no standing here.
+        for (int k = 0; k < 4; k++)
+        {
+            float a = 10 + k * 14.7f;
+            c.FillPolygon(C(0x7c1530), new Vector2(a - 5, 4), new Vector2(a + 5, 4), new Vector2(a, 13));
+            c.FillPolygon(C(0x7c1530), new Vector2(a - 5, Px - 4), new Vector2(a + 5, Px - 4), new Vector2(a, Px - 13));
+            c.FillPolygon(C(0x7c1530), new Vector2(4, a - 5), new Vector2(4, a + 5), new Vector2(13, a));
+            c.FillPolygon(C(0x7c1530), new Vector2(Px - 4, a - 5), new Vector2(Px - 4, a + 5), new Vector2(Px - 13, a));
+        }
+        c.Line(20, 20, 44, 44, 8f, C(0xffe0e6));
+        c.Line(20, 44, 44, 20, 8f, C(0xffe0e6));
+        return Cells(c, "Ban", 1);
+    }
+
+    static Picture PaintBody()
+    {
+        var c = new PictureCanvas(Px, Px);
+        var rim = C(0x2c7350);
+        c.FillRoundedRect(3, 0.5f, Px - 3, Px - 4, 25f, rim);
+        c.FillRoundedRect(6, 3.5f, Px - 6, Px - 7, 22f, C(0x8de3ac));
+        c.FillEllipse(32, 20, 19, 13, C(0xc4f3d3));
+        c.FillEllipse(20, 47, 7, 4.5f, C(0xffffff, 0.6f));
+        c.FillEllipse(14, 26, 5.5f, 3.5f, C(0xff8fa3, 0.75f));
+        c.FillEllipse(50, 26, 5.5f, 3.5f, C(0xff8fa3, 0.75f));
+        Arc(c, 32, 25, 6, 2.6f, 200, 340, C(0x2f5a44));
+        // Little feet on the ground line.
+        c.FillEllipse(20, 3, 7, 3, rim);
+        c.FillEllipse(44, 3, 7, 3, rim);
+        return c.ToPicture("PlayerBody", Vector2.One, new Vector2(0.5f, 0f));
+    }
+
+    /// <summary>An eye looking toward +x at no turn.</summary>
+    static Picture PaintEye()
+    {
+        const int s = 32;
+        var c = new PictureCanvas(s, s);
+        c.FillCircle(16, 16, 15.5f, C(0x2f5a44));
+        c.FillCircle(16, 16, 13, C(0xffffff));
+        c.FillCircle(21, 16, 7.5f, Ink);
+        c.FillCircle(23, 19, 2.5f, C(0xffffff));
+        return c.ToPicture("PlayerEye", new Vector2(0.26f, 0.26f), new Vector2(0.5f, 0.5f));
+    }
+
+    static Picture PaintGoal()
+    {
+        var c = new PictureCanvas(Px, Px);
+        float h = Px / 2f;
+        c.FillCircle(h, h, 31, Gold.WithAlpha(0.18f));
+        c.FillCircle(h, h, 25, Gold.WithAlpha(0.25f));
+        c.FillPolygon(GoldRim, StarPoints(h, h - 1, 29, 13));
+        c.FillPolygon(Gold, StarPoints(h, h - 1, 24, 10.5f));
+        c.FillPolygon(C(0xffe57a), StarPoints(h, h - 1, 13, 6));
+        c.FillCircle(h - 6, h + 5, 3.5f, GoldPale);
+        return c.ToPicture("Goal", Vector2.One, new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>A scatter of faint stars over the whole screen, thinner toward the bottom.</summary>
+    static Picture PaintStars()
+    {
+        const int w = 300, h = 534;
+        var c = new PictureCanvas(w, h);
+        for (int i = 0; i < 140; i++)
+        {
+            float x = Hash(i, 101) * w, y = MathF.Sqrt(Hash(i, 202)) * h, big = Hash(i, 303);
+            float a = 0.25f + 0.5f * Hash(i, 404) * (y / h);
+            c.FillCircle(x, y, 0.5f + big * big * 1.3f, C(0xdfe6ff, a));
+            if (big > 0.93f)
+            {
+                c.Line(x - 3.5f, y, x + 3.5f, y, 0.7f, C(0xdfe6ff, a * 0.7f));
+                c.Line(x, y - 3.5f, x, y + 3.5f, 0.7f, C(0xdfe6ff, a * 0.7f));
+            }
+        }
+        return c.ToPicture("Stars", new Vector2(Scene.ScreenWidth, Scene.ScreenHeight) / 46f, new Vector2(0.5f, 0.5f));
+    }
+
+    static Picture PaintPanel()
+    {
+        // The inner 16 × 22 cells, where every stage is played.
+        const int cell = 24, w = 16 * cell, h = 22 * cell, edge = 8;
+        var c = new PictureCanvas(w + 2 * edge, h + 2 * edge);
+        c.FillRoundedRect(0, 0, w + 2 * edge, h + 2 * edge, 14, C(0x3b4e8c, 0.55f));
+        c.FillRoundedRect(edge - 2, edge - 2, w + edge + 2, h + edge + 2, 8, C(0x0f1430, 0.5f));
+        c.FillRect(edge, edge, w + edge, h + edge, C(0x222d57));
+        var dot = C(0x33427a);
+        for (int x = 0; x <= 16; x++)
+            for (int y = 0; y <= 22; y++)
+                c.FillCircle(edge + x * cell, edge + y * cell, 1.6f, dot);
+        float u = 1f / cell;
+        return c.ToPicture("Panel", new Vector2(w + 2 * edge, h + 2 * edge) * u * 0.75f, new Vector2(0.5f, 0.5f));
+    }
+
+    static Picture[] PaintNumbers()
+    {
+        var numbers = new Picture[NumberCount];
+        for (int e = 0; e < NumberCount; e++) numbers[e] = PaintNumber(e + 1);
+        return numbers;
+    }
+
+    /// <summary>A plaque with the stage number, centred on its node.</summary>
+    static Picture PaintNumber(int n)
+    {
+        const int w = 56, h = 36;
+        var c = new PictureCanvas(w, h);
+        c.FillRoundedRect(0.5f, 0.5f, w - 0.5f, h - 0.5f, 10, C(0x6f5c38));
+        c.FillRoundedRect(3, 3, w - 3, h - 3, 8, C(0xf6e8c3));
+        var ink = C(0x4e361c);
+        string digits = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        const float digitW = 11f, gap = 5f, digitH = 20f;
+        float total = digits.Length * digitW + (digits.Length - 1) * gap;
+        float x0 = (w - total) / 2f;
+        for (int i = 0; i < digits.Length; i++)
+            Digit(c, digits[i] - '0', x0 + i * (digitW + gap), (h - digitH) / 2f, digitW, digitH, 3.6f, ink);
+        return c.ToPicture("Number" + n, new Vector2(w, h) / Px, new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>A digit in round strokes inside the box (x, y, w, h).</summary>
+    static void Digit(PictureCanvas c, int d, float x, float y, float w, float h, float t, Color ink)
+    {
+        Vector2 P(float u, float v) => new(x + u * w, y + v * h);
+        float rx = w / 2f;
+        switch (d)
+        {
+            case 0:
+                c.Line(x, y + rx, x, y + h - rx, t, ink);
+                c.Line(x + w, y + rx, x + w, y + h - rx, t, ink);
+                Arc(c, x + rx, y + h - rx, rx + t / 2, t, 0, 180, ink);
+                Arc(c, x + rx, y + rx, rx + t / 2, t, 180, 360, ink);
+                break;
+            case 1:
+                Polyline(c, t, ink, P(0.2f, 0.8f), P(0.6f, 1f), P(0.6f, 0f));
+                break;
+            case 2:
+                Arc(c, x + rx, y + h - rx, rx + t / 2, t, -40, 170, ink);
+                Polyline(c, t, ink, P(0.97f, 0.66f), P(0f, 0f), P(1f, 0f));
+                break;
+            case 3:
+                Arc(c, x + rx, y + h * 0.75f, h * 0.25f + t / 2, t, -90, 160, ink);
+                Arc(c, x + rx, y + h * 0.25f, h * 0.25f + t / 2, t, -160, 90, ink);
+                break;
+            case 4:
+                Polyline(c, t, ink, P(0.72f, 0f), P(0.72f, 1f), P(0f, 0.32f), P(1f, 0.32f));
+                break;
+            case 5:
+                Polyline(c, t, ink, P(0.95f, 1f), P(0.1f, 1f), P(0.05f, 0.55f));
+                Arc(c, x + rx, y + h * 0.3f, h * 0.3f + t / 2, t, -150, 130, ink);
+                break;
+            case 6:
+                c.Ring(x + rx, y + h * 0.3f, h * 0.3f + t / 2, t, ink);
+                Polyline(c, t, ink, P(0.05f, 0.3f), P(0.2f, 0.75f), P(0.5f, 1f), P(0.85f, 1f));
+                break;
+            case 7:
+                Polyline(c, t, ink, P(0f, 1f), P(1f, 1f), P(0.35f, 0f));
+                break;
+            case 8:
+                c.Ring(x + rx, y + h * 0.76f, h * 0.24f + t / 2, t, ink);
+                c.Ring(x + rx, y + h * 0.27f, h * 0.27f + t / 2, t, ink);
+                break;
+            default:
+                c.Ring(x + rx, y + h * 0.7f, h * 0.3f + t / 2, t, ink);
+                Polyline(c, t, ink, P(0.95f, 0.7f), P(0.8f, 0.25f), P(0.5f, 0f), P(0.15f, 0f));
+                break;
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Pivot.Platform;
+
+namespace Pivot.View;
+
+// Object motion: eased moves and tilts with the player riding along, breaks, the stage's half turn and the title scroll.
+public sealed partial class StageViewController
+{
+    public IEnumerator<Wait> SetObject(int id, int posX, int posY, int dir, bool rotate, int rposX, int rposY, int rdir)
+    {
+        float angle = dir * 90;
+        var end = Corner(posX, posY);
+        if (dir == 1) end.X += R;
+        var node = gameController.AllObjects[id];
+        if (!rotate)
+        {
+            yield return StartTask(MoveObject(node, end, angle));
+            yield break;
+        }
+
+        // The node's origin jumps to the pivot while its picture stays where it is.
+        var child = node.GetComponent<ObjectInfo>()!.obj!;
+        var held = child.WorldPosition;
+        node.LocalPosition = Corner(rposX, rposY);
+        child.WorldPosition = held;
+        yield return StartTask(RotateObject(node, child, end, angle, rdir));
+    }
+
+    public IEnumerator<Wait> MoveObject(SceneNode obj, Vector2 endPos, float angle)
+    {
+        Player.SetParent(obj, keepWorld: true);
+        var pos = obj.LocalPosition;
+        while (Vector2.Distance(pos, endPos) > 0.1f)
+        {
+            pos += (endPos - pos) * 0.3f;
+            obj.LocalPosition = pos;
+            yield return Wait.Frame;
+        }
+        // Placed before the player is let go, so the rider shares the last small jump.
+        obj.LocalPosition = endPos;
+        obj.LocalAngle = angle;
+        Player.SetParent(GameContainer, keepWorld: true);
+    }
+
+    public IEnumerator<Wait> RotateObject(SceneNode obj, SceneNode childObj, Vector2 pos, float endAngle, int direction)
+    {
+        Player.SetParent(obj, keepWorld: true);
+        float first = obj.LocalAngle;
+        float diff = 0f;
+        while (90f - diff > 0.1f)
+        {
+            diff += (90f - diff) * 0.3f;
+            obj.LocalAngle = first + diff * direction;
+            yield return Wait.Frame;
+        }
+        // The object snaps to its rest layout; the player keeps the pose the turn left it in.
+        var playerPos = Player.WorldPosition;
+        var playerTurn = Player.WorldRotation;
+        obj.LocalAngle = endAngle;
+        childObj.LocalPosition = Vector2.Zero;
+        obj.LocalPosition = pos;
+        Player.SetParent(GameContainer, keepWorld: true);
+        Player.WorldPosition = playerPos;
+        Player.WorldRotation = playerTurn;
+    }
+
+    public IEnumerator<Wait> BreakObject(int id)
+    {
+        var stone = gameController.AllObjects[id].GetComponent<BreakableStoneController>();
+        if (stone is null) yield break;
+        yield return stone.StartTask(stone.BreakStone());
+    }
+
+    /// <summary>Half a turn of the goal and the objects about the grid's centre; at the end everything stands where it began.</summary>
+    public IEnumerator<Wait> RotateStage()
+    {
+        var container = Node.Scene.CreateNode("StageTurn");
+        container.WorldPosition = Vector2.Zero;
+        container.SetParent(GameContainer, keepWorld: true);
+        Goal.SetParent(container, keepWorld: true);
+        ObjectContainer.SetParent(container, keepWorld: true);
+        float diff = 0f;
+        while (180f - diff > 0.1f)
+        {
+            diff += (180f - diff) * 0.1f;
+            container.LocalAngle = diff;
+            yield return Wait.Frame;
+        }
+        container.LocalAngle = 0f;
+        Goal.SetParent(GameContainer, keepWorld: true);
+        Goal.LocalAngle = Goal.LocalAngle + 180f;
+        ObjectContainer.SetParent(GameContainer, keepWorld: true);
+        container.Destroy();
+    }
+
+    public void ScrollStage(int dir) => StartTask(MoveObjectContainer(dir));
+
+    /// <summary>The title floor slides one cell against the player's roll, then the grid moves on a column.</summary>
+    public IEnumerator<Wait> MoveObjectContainer(int dir)
+    {
+        const float speed = 0.1f;
+        int i = 0;
+        while (i < R / speed)
+        {
+            GameContainer.Translate(new Vector2(-dir * 0.1f, 0f));
+            i++;
+            yield return Wait.Frame;
+        }
+        GameContainer.WorldPosition = Vector2.Zero;
+        var p = Player.LocalPosition;
+        Player.LocalPosition = new Vector2(p.X - dir * R, p.Y);
+        if (StageScroller is { } scroll) scroll(dir);
+        else gameController.stageDataController.ScrollStage(dir);
+    }
+}

@@ -1,0 +1,152 @@
+using Pivot.Platform;
+using Pivot.Stage;
+
+namespace Pivot.View;
+
+// Transitions: the old objects fall away, the player flies off, the new objects rain in row by row.
+public sealed partial class StageViewController
+{
+    /// <summary>A node that drops in and the place it lands, in stage space.</summary>
+    public readonly record struct AddObjectData(SceneNode obj, Vector2 pos);
+
+    public IEnumerator<Wait> ToGameAnimation(bool goalAnimation)
+    {
+        runningTaskNum = 3;
+        StartTask(DeleteObjects());
+        StartTask(HidePlayer());
+        StartTask(AddObjects());
+        while (runningTaskNum > 0) yield return Wait.Frame;
+        yield return StartTask(ShowPlayer());
+        if (goalAnimation)
+        {
+            yield return Wait.Seconds(0.1f);
+            yield return StartTask(ShowGoal());
+        }
+        while (gameController.IsUIMoving) yield return Wait.Frame;
+        if (GameStarter is { } start) start();
+        else gameController.InitGame();
+    }
+
+    public IEnumerator<Wait> ToTitleAnimation()
+    {
+        runningTaskNum = 4;
+        StartTask(DeleteObjects());
+        StartTask(HidePlayer());
+        StartTask(GameClearAnimation());
+        StartTask(AddObjects());
+        while (runningTaskNum > 0) yield return Wait.Frame;
+        yield return StartTask(ShowPlayer());
+        if (TitleStarter is { } start) start();
+        else gameController.InitTitle();
+    }
+
+    public IEnumerator<Wait> DeleteObjects()
+    {
+        var ids = gameController.DeleteObjectID;
+        var all = gameController.AllObjects;
+        var deleteObjects = new List<SceneNode>(ids.Count);
+        var hSpeed = new List<float>(ids.Count);
+        var vSpeed = new List<float>(ids.Count);
+        foreach (int id in ids)
+        {
+            deleteObjects.Add(all[id]);
+            hSpeed.Add(random.Range(-0.01f, 0.01f));
+            vSpeed.Add(random.Range(0f, 0.05f));
+        }
+        bool check = true;
+        float speed = F.M60(-0.01f, DeltaTime);
+        while (check)
+        {
+            check = false;
+            for (int i = 0; i < deleteObjects.Count; i++)
+            {
+                var node = deleteObjects[i];
+                var p = node.LocalPosition;
+                var q = new Vector2(p.X + hSpeed[i], p.Y + vSpeed[i]);
+                node.LocalPosition = q;
+                if (q.Y > -20f) check = true;
+                vSpeed[i] += speed;
+            }
+            yield return Wait.Frame;
+        }
+        runningTaskNum--;
+    }
+
+    public IEnumerator<Wait> AddObjects()
+    {
+        var gc = gameController;
+        int h = gc.StageSizeH;
+        var addObjects = new List<AddObjectData>[h + 5];
+        var hSpeed = new List<float>[h + 5];
+        var vSpeed = new List<float>[h + 5];
+        for (int m = 0; m < h; m++)
+        {
+            addObjects[m] = [];
+            hSpeed[m] = [];
+            vSpeed[m] = [];
+        }
+
+        float r = R;
+        foreach (var o in gc.AddObjectData)
+        {
+            var node = ObjectMaker is { } make ? make(o) : gc.GenerateObject(o);
+            if (node is null) continue;
+            var p = node.LocalPosition;
+            node.LocalPosition = new Vector2(p.X + random.Range(-0.3f, 0.3f), p.Y + 15f);
+            var target = Corner(o.x, o.y) + new Vector2(o.direction * r, 0f);
+            switch (o.switchDirection)
+            {
+                case 1: target += new Vector2(r, 0f); break;
+                case 2: target += new Vector2(r, r); break;
+                case 3: target += new Vector2(0f, r); break;
+            }
+            addObjects[o.y].Add(new AddObjectData(node, target));
+            hSpeed[o.y].Add(0f);
+            vSpeed[o.y].Add(0f);
+            if (o.x == gc.GoalX && o.y == gc.GoalY) goalStone = node.GetComponent<BreakableStoneController>();
+        }
+
+        bool check = true;
+        const int interval = 5;
+        int frameCnt = 0;
+        float speed = F.M60(-0.01f, DeltaTime);
+        // The lowest row that holds objects starts first.
+        int upperLayer = 1;
+        while (upperLayer < h && addObjects[upperLayer - 1].Count == 0) upperLayer++;
+
+        while (check)
+        {
+            check = false;
+            for (int m = 0; m < upperLayer; m++)
+            {
+                var row = addObjects[m];
+                var hs = hSpeed[m];
+                var vs = vSpeed[m];
+                for (int k = 0; k < row.Count; k++)
+                {
+                    var entry = row[k];
+                    float hv = hs[k], vv = vs[k];
+                    var q = BounceStep(entry.obj.LocalPosition, entry.pos, ref hv, ref vv, speed);
+                    hs[k] = hv;
+                    vs[k] = vv;
+                    entry.obj.LocalPosition = q;
+                    if (Vector2.Distance(q, entry.pos) > 0.1f) check = true;
+                }
+            }
+            frameCnt++;
+            if (frameCnt == interval)
+            {
+                frameCnt = 0;
+                upperLayer = Math.Min(upperLayer + 1, h);
+                // Empty rows are passed over without a pause.
+                while (upperLayer < h && addObjects[upperLayer - 1].Count == 0) upperLayer++;
+            }
+            yield return Wait.Frame;
+        }
+
+        for (int m = 0; m < h; m++)
+            foreach (var entry in addObjects[m])
+                entry.obj.LocalPosition = entry.pos;
+        runningTaskNum--;
+    }
+}
