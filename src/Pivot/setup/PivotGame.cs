@@ -1,6 +1,7 @@
 using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Resources;
+using Pivot.Resources.Art;
 using Pivot.Rules;
 using Pivot.Stage;
 using Pivot.Ui;
@@ -43,10 +44,21 @@ public sealed class PivotGame
     }
 
     /// <summary>Builds the scene, wires the components and starts the game on the title.</summary>
-    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null)
+    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, StagePictures? pictures = null)
+    {
+        var game = Wire(platform, keyboard, stageNum, pictures);
+        game.Start();
+        return game;
+    }
+
+    /// <summary>
+    /// Builds the scene and wires the components without starting anything, for tools and tests that
+    /// set up their own stage. Pictures may be shared between games, since nothing changes them.
+    /// </summary>
+    public static PivotGame Wire(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, StagePictures? pictures = null)
     {
         var scene = new Scene();
-        var art = StageArt.Build(scene, platform.Random);
+        var art = StageArt.Build(scene, platform.Random, pictures);
         var ui = UiLayout.Build(scene);
         scene.Camera = art.Camera;
 
@@ -132,12 +144,16 @@ public sealed class PivotGame
 
         scene.Loop.AddUpdate(title);
         scene.Loop.AddUpdate(view);
+        return result;
+    }
 
-        // After all components exist and before the first frame; the start-up component goes last.
-        foreach (var c in main.Components)
+    /// <summary>Runs every component's start, the start-up component last, before the first frame.</summary>
+    public void Start()
+    {
+        var project = Get<ProjectController>();
+        foreach (var c in Main.Components)
             if (c is not ProjectController) c.Start();
         project.Start();
-        return result;
     }
 
     /// <summary>One frame: input, then the tasks and per-frame steps.</summary>

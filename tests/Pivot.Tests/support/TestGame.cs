@@ -1,5 +1,6 @@
 using Pivot.Platform;
 using Pivot.Platform.Headless;
+using Pivot.Resources.Art;
 using Pivot.Setup;
 
 namespace Pivot.Tests.Support;
@@ -9,10 +10,15 @@ public sealed class TestGame
 {
     public const float Dt = 1f / 60f;
 
+    // Painting takes a while and nothing changes the pictures, so every test game shares one set.
+    static readonly Lazy<StagePictures> Pictures = new(StagePictures.Paint);
+
+    public static StagePictures SharedPictures => Pictures.Value;
+
     public TestGame(HeadlessPlatform? platform = null, int? stageNum = null, IKeyboard? keyboard = null)
     {
         Platform = platform ?? new HeadlessPlatform();
-        Game = PivotGame.Create(Platform.Services, keyboard, stageNum);
+        Game = PivotGame.Create(Platform.Services, keyboard, stageNum, SharedPictures);
     }
 
     public HeadlessPlatform Platform { get; }
