@@ -46,20 +46,15 @@ public sealed class RaylibInput : IHostInput
 public sealed class ScriptedInput : IHostInput
 {
     readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
-    readonly bool[] next = new bool[Enum.GetValues<Key>().Length];
 
     public bool IsHeld { get; set; }
 
     public Vector2 Position { get; set; }
 
-    /// <summary>Makes the key read as pressed during the next frame.</summary>
-    public void Press(Key key) => next[(int)key] = true;
+    /// <summary>Makes the key read as pressed until the next poll, that is for the coming frame.</summary>
+    public void Press(Key key) => pressed[(int)key] = true;
 
     public bool WasPressed(Key key) => pressed[(int)key];
 
-    public void Poll(Letterbox view)
-    {
-        next.CopyTo(pressed, 0);
-        Array.Clear(next);
-    }
+    public void Poll(Letterbox view) => Array.Clear(pressed);
 }
