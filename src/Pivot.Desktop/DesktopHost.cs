@@ -46,6 +46,9 @@ public sealed class DesktopHost : IDisposable
 
     public DrawList DrawList => drawList;
 
+    /// <summary>Managed bytes this thread allocated in the loop after its first 60 frames, and over how many frames.</summary>
+    public (long Bytes, long Frames) SteadyAllocation { get; private set; }
+
     /// <summary>The real services: preferences in the config folder, packaged stage files, system random.</summary>
     public PlatformServices Services(IPreferenceStore prefs) => new(
         Input, Audio, prefs, new EmbeddedTextResources(typeof(PivotGame).Assembly), new SystemRandom(), Log, Application,
@@ -57,8 +60,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs any scene, stepped by <paramref name="step"/>, until the window closes or the hook ends it.</summary>
     public void Run(Scene scene, Action<float> step, IFrameHook? hook = null)
     {
-        for (long frame = 0; !Window.ShouldClose; frame++)
+        const int Settle = 60;
+        long settledAt = 0;
+        long frame = 0;
+        for (; !Window.ShouldClose; frame++)
         {
+            if (frame == Settle) settledAt = GC.GetAllocatedBytesForCurrentThread();
             var view = Window.View;
             Input.Poll(view);
             if (hook is not null && !hook.BeforeStep(frame)) break;
@@ -71,6 +78,7 @@ public sealed class DesktopHost : IDisposable
             Raylib_cs.Raylib.EndDrawing();
             Audio.Feed();
         }
+        if (frame > Settle) SteadyAllocation = (GC.GetAllocatedBytesForCurrentThread() - settledAt, frame - Settle);
     }
 
     float FrameTime()

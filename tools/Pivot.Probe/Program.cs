@@ -87,5 +87,7 @@ using (host)
         var ms = (first - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine($"probe: first-frame-ms={ms:F0}");
     }
+    if (host.SteadyAllocation is { Frames: > 0 } a)
+        Console.WriteLine($"probe: host allocated {a.Bytes} bytes over {a.Frames} steady frames ({(double)a.Bytes / a.Frames:F1} a frame)");
 }
 return 0;
