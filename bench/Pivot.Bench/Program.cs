@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Pivot.Bench;
+using Pivot.Platform;
+using Pivot.Platform.Headless;
+using Pivot.Setup;
+
+// Figures for the engine and the desktop host, run on demand:
+//   dotnet run -c Release --project bench/Pivot.Bench
+Console.WriteLine($"Pivot bench ({(Debugger.IsAttached ? "debugger" : "no debugger")}, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
+
+var scene = SpriteScene.Build(400, turning: 100, out int sprites);
+Measure($"{sprites} sprites, 100 turning, 5 labels", scene);
+
+try
+{
+    var platform = new HeadlessPlatform();
+    var game = PivotGame.Create(platform.Services);
+    Measure("the game on its title, headless", game.Scene, game.Frame);
+}
+catch (NotImplementedException e)
+{
+    Console.WriteLine($"the game itself: not measured, this build does not start yet ({e.TargetSite?.DeclaringType?.Name}.{e.TargetSite?.Name})");
+}
+
+StartUp.Measure();
+return 0;
+
+static void Measure(string what, Scene scene, Action<float>? frame = null)
+{
+    const float Dt = 1f / 60f;
+    const int Warm = 600, Timed = 6000;
+    var list = new DrawList();
+    frame ??= scene.Loop.Step;
+    void One()
+    {
+        frame(Dt);
+        list.Build(scene);
+    }
+
+    for (int i = 0; i < Warm; i++) One();
+
+    var watch = new Stopwatch();
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    int gcs = GC.CollectionCount(0);
+    watch.Start();
+    for (int i = 0; i < Timed; i++) One();
+    watch.Stop();
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+    // The cost of one frame: the best of several short runs, less noisy than the mean.
+    double best = double.MaxValue;
+    for (int run = 0; run < 20; run++)
+    {
+        var w = Stopwatch.StartNew();
+        for (int i = 0; i < 100; i++) One();
+        best = Math.Min(best, w.Elapsed.TotalMicroseconds / 100);
+    }
+
+    Console.WriteLine($"{what}: {list.Count} items drawn");
+    Console.WriteLine($"  frame (Loop.Step + DrawList.Build): mean {watch.Elapsed.TotalMicroseconds / Timed:F1} µs, best {best:F1} µs");
+    Console.WriteLine($"  allocated per steady frame: {(double)allocated / Timed:F1} bytes ({allocated} over {Timed} frames, {GC.CollectionCount(0) - gcs} gen-0 collections)");
+}

@@ -1,0 +1,41 @@
+using Pivot.Platform;
+using Raylib_cs;
+
+namespace Pivot.Desktop;
+
+/// <summary>The application on the desktop: the frame-rate target and the window, fitted to the display.</summary>
+public sealed class DesktopApplication(GameWindow window) : IApplication
+{
+    int targetFrameRate = 60;
+
+    public PlatformKind Kind => PlatformKind.Desktop;
+
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            targetFrameRate = value;
+            Raylib.SetTargetFPS(value);
+        }
+    }
+
+    /// <summary>Full screen is not offered on the desktop; the refresh rate follows the monitor.</summary>
+    public void SetWindow(int width, int height, bool fullScreen, int refreshRate) => window.Fit(width, height);
+
+    public string DataPath { get; } = DefaultDataFolder();
+
+    /// <summary>The usual folder for the game's data files on this system.</summary>
+    public static string DefaultDataFolder()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(root, "pivot");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pivot");
+    }
+}

@@ -1,0 +1,98 @@
+using Pivot.Platform;
+using Pivot.Setup;
+
+namespace Pivot.Desktop;
+
+/// <summary>What a frame of the host loop reports to whoever drives it (the probe's scripts).</summary>
+public interface IFrameHook
+{
+    /// <summary>Before the game steps: set scripted input here. Returning false ends the loop.</summary>
+    bool BeforeStep(long frame);
+
+    /// <summary>After the frame is drawn and before it is shown: screenshots go here.</summary>
+    void AfterDraw(long frame);
+}
+
+/// <summary>
+/// The desktop host: the window, the renderer, the input and the audio, and the loop that runs the
+/// game at 60 frames per second and draws its scene.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>A frame longer than this (a stall, a dragged window) is stepped as this long.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    readonly DrawList drawList = new();
+
+    public DesktopHost(IDebugLog log, IHostInput? input = null)
+    {
+        Log = log;
+        Window = new GameWindow();
+        Window.Open("Pivot");
+        Application = new DesktopApplication(Window) { TargetFrameRate = 60 };
+        Input = input ?? new RaylibInput();
+        Audio = new RaylibAudio(log);
+    }
+
+    public IDebugLog Log { get; }
+    public GameWindow Window { get; }
+    public Renderer Renderer { get; } = new();
+    public IHostInput Input { get; }
+    public RaylibAudio Audio { get; }
+    public DesktopApplication Application { get; }
+
+    /// <summary>When set, every frame is stepped by exactly this much game time (for repeatable scripts).</summary>
+    public float? FixedFrameTime { get; set; }
+
+    public DrawList DrawList => drawList;
+
+    /// <summary>Managed bytes this thread allocated in the loop after its first 60 frames, and over how many frames.</summary>
+    public (long Bytes, long Frames) SteadyAllocation { get; private set; }
+
+    /// <summary>The real services: preferences in the config folder, packaged stage files, system random.</summary>
+    public PlatformServices Services(IPreferenceStore prefs) => new(
+        Input, Audio, prefs, new EmbeddedTextResources(typeof(PivotGame).Assembly), new SystemRandom(), Log, Application,
+        new DebuggerPause());
+
+    /// <summary>Runs the game until the window closes or the hook ends it.</summary>
+    public void Run(PivotGame game, IFrameHook? hook = null) => Run(game.Scene, game.Frame, hook);
+
+    /// <summary>Runs any scene, stepped by <paramref name="step"/>, until the window closes or the hook ends it.</summary>
+    public void Run(Scene scene, Action<float> step, IFrameHook? hook = null)
+    {
+        const int Settle = 60;
+        long settledAt = 0;
+        long frame = 0;
+        for (; !Window.ShouldClose; frame++)
+        {
+            if (frame == Settle) settledAt = GC.GetAllocatedBytesForCurrentThread();
+            var view = Window.View;
+            Input.Poll(view);
+            if (hook is not null && !hook.BeforeStep(frame)) break;
+            step(FrameTime());
+            drawList.Build(scene);
+
+            Raylib_cs.Raylib.BeginDrawing();
+            Renderer.Draw(drawList, view);
+            hook?.AfterDraw(frame);
+            Raylib_cs.Raylib.EndDrawing();
+            Audio.Feed();
+        }
+        if (frame > Settle) SteadyAllocation = (GC.GetAllocatedBytesForCurrentThread() - settledAt, frame - Settle);
+    }
+
+    float FrameTime()
+    {
+        if (FixedFrameTime is float fixedDt) return fixedDt;
+        float dt = Raylib_cs.Raylib.GetFrameTime();
+        if (dt <= 0f) return 1f / Application.TargetFrameRate;
+        return MathF.Min(dt, MaxFrameTime);
+    }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Renderer.Dispose();
+        Window.Dispose();
+    }
+}

@@ -1,0 +1,111 @@
+using Raylib_cs;
+
+namespace Pivot.Desktop;
+
+/// <summary>The raylib window: opening it on a real display, fitting it to the monitor, the letterbox and screenshots.</summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int GameWidth = 900;
+    public const int GameHeight = 1600;
+
+    bool open;
+
+    /// <summary>
+    /// Why no window can be opened here, or null when a display is there. raylib crashes inside
+    /// InitWindow when there is no display or it cannot be reached, so this is asked first.
+    /// </summary>
+    public static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run Pivot in a desktop session (or under Xvfb)."
+                : "Pivot draws through X11: DISPLAY is not set (start XWayland, or run under Xvfb).";
+        }
+        try
+        {
+            var x = XOpenDisplay(IntPtr.Zero);
+            if (x == IntPtr.Zero) return $"The display {display} cannot be reached.";
+            XCloseDisplay(x);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "libX11 is missing (on Debian or Ubuntu: apt-get install libx11-6).";
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>Opens the window hidden, fits it to the monitor for the game's size and shows it.</summary>
+    public void Open(string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(GameWidth, GameHeight, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is the display reachable?)");
+        open = true;
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(GameWidth / 10, GameHeight / 10);
+        Fit(GameWidth, GameHeight);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public Letterbox View => new(Width, Height, GameWidth, GameHeight);
+
+    /// <summary>Sizes the window for this game size, scaled down to fit the monitor, and centres it.</summary>
+    public void Fit(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = Letterbox.FitWindow(width, height, mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        }
+    }
+
+    /// <summary>
+    /// Writes what has been drawn this frame to a PNG; call between drawing and EndDrawing, while
+    /// the back buffer still holds the frame.
+    /// </summary>
+    public static void SaveShot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, path))
+                throw new IOException($"The screenshot could not be written to {path}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Pivot.Platform;
+using Raylib_cs;
+
+namespace Pivot.Desktop;
+
+/// <summary>The pointer and keys the host hands to the game, read once per frame before the game steps.</summary>
+public interface IHostInput : IPointer, IKeyboard
+{
+    void Poll(Letterbox view);
+}
+
+/// <summary>
+/// The mouse and keyboard through raylib. The mouse is read in window pixels (y down) and mapped
+/// back through the letterbox into the game's y-up pixels. A press and release inside one frame is
+/// not seen.
+/// </summary>
+public sealed class RaylibInput : IHostInput
+{
+    static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    [
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.S, KeyboardKey.S), (Key.Z, KeyboardKey.Z),
+        (Key.R, KeyboardKey.R), (Key.M, KeyboardKey.M), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+        (Key.Backspace, KeyboardKey.Backspace), (Key.Escape, KeyboardKey.Escape),
+    ];
+
+    readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+
+    public bool IsHeld { get; private set; }
+
+    public Vector2 Position { get; private set; }
+
+    public bool WasPressed(Key key) => pressed[(int)key];
+
+    public void Poll(Letterbox view)
+    {
+        IsHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Position = view.ToGame(Raylib.GetMousePosition());
+        foreach (var (key, rk) in Keys)
+            pressed[(int)key] = Raylib.IsKeyPressed(rk) || (key == Key.Enter && Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+    }
+}
+
+/// <summary>Input set by a script between frames, for the probe: the real mouse and keys are ignored.</summary>
+public sealed class ScriptedInput : IHostInput
+{
+    readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+
+    public bool IsHeld { get; set; }
+
+    public Vector2 Position { get; set; }
+
+    /// <summary>Makes the key read as pressed until the next poll, that is for the coming frame.</summary>
+    public void Press(Key key) => pressed[(int)key] = true;
+
+    public bool WasPressed(Key key) => pressed[(int)key];
+
+    public void Poll(Letterbox view) => Array.Clear(pressed);
+}

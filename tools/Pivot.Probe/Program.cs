@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Pivot.Desktop;
+using Pivot.Platform;
+using Pivot.Probe;
+using Pivot.Setup;
+
+// The desktop host driven by a script, for developers and for the host's own test:
+//   probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--stages N]
+const string Usage = "usage: probe [--frames N] [--shot out.png] [--script file] [--test-scene]";
+
+int? frames = null;
+string? shot = null, scriptPath = null;
+bool testScene = false;
+for (int i = 0; i < args.Length; i++)
+{
+    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    try
+    {
+        switch (args[i])
+        {
+            case "--frames": frames = int.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture); break;
+            case "--shot": shot = Value(); break;
+            case "--script": scriptPath = Value(); break;
+            case "--test-scene": testScene = true; break;
+            case "-h" or "--help": Console.WriteLine(Usage); return 0;
+            default: throw new ArgumentException($"unknown option {args[i]}");
+        }
+    }
+    catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+    {
+        Console.Error.WriteLine($"probe: {e.Message}\n{Usage}");
+        return 64;
+    }
+}
+
+List<Step> steps;
+try
+{
+    steps = scriptPath is null ? [] : Step.Parse(File.ReadAllLines(scriptPath));
+}
+catch (Exception e) when (e is FormatException or IOException)
+{
+    Console.Error.WriteLine($"probe: {e.Message}");
+    return 65;
+}
+
+if (GameWindow.MissingDisplay() is { } reason)
+{
+    Console.Error.WriteLine(reason);
+    return 2;
+}
+
+var log = new FileLog(null);
+var input = new ScriptedInput();
+DesktopHost host;
+try
+{
+    host = new DesktopHost(log, input) { FixedFrameTime = 1f / 60f };
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 3;
+}
+
+int total = frames ?? Math.Max(testScene ? 3 : 1, ScriptRunner.Length(steps) + 1);
+using (host)
+{
+    Console.WriteLine($"probe: window {host.Window.Width}x{host.Window.Height}, audio {(host.Audio.IsReady ? "on" : "off")}, {total} frames");
+    ScriptRunner runner;
+    if (testScene)
+    {
+        var scene = TestScene.Build();
+        runner = new ScriptRunner(input, steps, null, total, shot);
+        host.Run(scene, scene.Loop.Step, runner);
+    }
+    else
+    {
+        // Preferences go to a scratch folder so a probe never touches the player's progress.
+        var prefsPath = Path.Combine(Path.GetTempPath(), $"pivot-probe-{Environment.ProcessId}", "prefs.json");
+        var game = PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input);
+        runner = new ScriptRunner(input, steps, game, total, shot);
+        host.Run(game, runner);
+    }
+    if (runner.FirstFramePresented is DateTime first)
+    {
+        var ms = (first - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine($"probe: first-frame-ms={ms:F0}");
+    }
+    if (host.SteadyAllocation is { Frames: > 0 } a)
+        Console.WriteLine($"probe: host allocated {a.Bytes} bytes over {a.Frames} steady frames ({(double)a.Bytes / a.Frames:F1} a frame)");
+}
+return 0;

@@ -1,0 +1,159 @@
+using Pivot.Desktop;
+using Pivot.Platform;
+using Pivot.Setup;
+
+namespace Pivot.Probe;
+
+/// <summary>One scripted step; every step takes at least one frame, so a press is held for a frame before its release.</summary>
+public abstract record Step
+{
+    public sealed record Wait(int Frames) : Step;
+    public sealed record Press(Vector2 At) : Step;
+    public sealed record Move(Vector2 At) : Step;
+    public sealed record Release : Step;
+    public sealed record Drag(Vector2 From, Vector2 To, int Frames) : Step;
+    public sealed record KeyPress(Key Key) : Step;
+    public sealed record Shot(string Path) : Step;
+    public sealed record Stage(int Index) : Step;
+
+    /// <summary>Reads a script: one step a line, '#' starts a comment, positions in game pixels with y up.</summary>
+    public static List<Step> Parse(IEnumerable<string> lines)
+    {
+        var steps = new List<Step>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Split('#')[0].Trim();
+            if (line.Length == 0) continue;
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            float F(int i) => float.Parse(w[i], System.Globalization.CultureInfo.InvariantCulture);
+            int I(int i) => int.Parse(w[i], System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                steps.Add((w[0], w.Length) switch
+                {
+                    ("wait", 2) => new Wait(Math.Max(1, I(1))),
+                    ("press", 3) => new Press(new Vector2(F(1), F(2))),
+                    ("move", 3) => new Move(new Vector2(F(1), F(2))),
+                    ("release", 1) => new Release(),
+                    ("drag", 6) => new Drag(new Vector2(F(1), F(2)), new Vector2(F(3), F(4)), Math.Max(1, I(5))),
+                    ("key", 2) => new KeyPress(Enum.Parse<Key>(w[1], ignoreCase: true)),
+                    ("shot", 2) => new Shot(w[1]),
+                    ("stage", 2) => new Stage(I(1)),
+                    _ => throw new FormatException("unknown step or wrong number of arguments"),
+                });
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or OverflowException)
+            {
+                throw new FormatException($"script line {n}: \"{line}\": {e.Message}", e);
+            }
+        }
+        return steps;
+    }
+}
+
+/// <summary>Runs a script against the host, one frame at a time, for a fixed number of frames.</summary>
+public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps, PivotGame? game, int frames, string? finalShot)
+    : IFrameHook
+{
+    int index = -1;
+    int framesLeft;
+    Step? current;
+
+    /// <summary>Frames a script takes to run.</summary>
+    public static int Length(IEnumerable<Step> steps) => steps.Sum(FramesOf);
+
+    static int FramesOf(Step step) => step switch
+    {
+        Step.Wait w => w.Frames,
+        Step.Drag d => d.Frames + 2,
+        _ => 1,
+    };
+
+    /// <summary>When the first frame had been presented.</summary>
+    public DateTime? FirstFramePresented { get; private set; }
+
+    public bool BeforeStep(long frame)
+    {
+        if (frame == 1) FirstFramePresented = DateTime.Now;
+        if (frame >= frames) return false;
+        if (framesLeft == 0)
+        {
+            if (index + 1 >= steps.Count)
+            {
+                current = null;
+                return true;
+            }
+            current = steps[++index];
+            framesLeft = FramesOf(current);
+        }
+        Apply();
+        framesLeft--;
+        return true;
+    }
+
+    void Apply()
+    {
+        switch (current)
+        {
+            case Step.Press p:
+                input.Position = p.At;
+                input.IsHeld = true;
+                break;
+            case Step.Move m:
+                input.Position = m.At;
+                break;
+            case Step.Release:
+                input.IsHeld = false;
+                break;
+            case Step.Drag d:
+                int done = FramesOf(d) - framesLeft;
+                input.IsHeld = done <= d.Frames;
+                input.Position = Vector2.Lerp(d.From, d.To, Math.Min(1f, done / (float)d.Frames));
+                break;
+            case Step.KeyPress k:
+                input.Press(k.Key);
+                break;
+            case Step.Stage s when framesLeft == 1:
+                StartStage(s.Index);
+                break;
+        }
+    }
+
+    void StartStage(int stage)
+    {
+        if (game is null)
+        {
+            Console.WriteLine("probe: stage: no game in this mode, skipped");
+            return;
+        }
+        var gc = game.Game;
+        if (stage < 0 || stage >= gc.StageNum)
+        {
+            Console.WriteLine($"probe: stage {stage}: there are {gc.StageNum} stages, skipped");
+            return;
+        }
+        try
+        {
+            gc.SelectedStageIndex = stage;
+            gc.SwitchToGameMode(false);
+        }
+        catch (NotImplementedException)
+        {
+            Console.WriteLine("probe: stage: this build cannot start a stage yet, skipped");
+        }
+    }
+
+    public void AfterDraw(long frame)
+    {
+        if (current is Step.Shot s && framesLeft == 0) Save(s.Path);
+        if (frame == frames - 1 && finalShot is not null) Save(finalShot);
+    }
+
+    static void Save(string path)
+    {
+        GameWindow.SaveShot(path);
+        Console.WriteLine($"probe: wrote {path}");
+    }
+}
