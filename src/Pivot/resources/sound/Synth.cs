@@ -6,6 +6,9 @@ namespace Pivot.Resources.Sound;
 /// </summary>
 public static class Synth
 {
+    // Even a click needs a moment to rise, or it starts on a step.
+    const float NoiseRise = 0.0005f;
+
     /// <summary>Adds a sine partial that starts at t0, rises over attack seconds and decays with time constant tau.</summary>
     public static void AddPartial(float[] buffer, int rate, float t0, float freq, float amp, float attack, float tau, float phase = 0f)
     {
@@ -21,7 +24,7 @@ public static class Synth
         }
     }
 
-    /// <summary>Adds a short burst of noise through a one-pole band (high-passed, then low-passed), shaped by a decay.</summary>
+    /// <summary>Adds a short burst of noise through a one-pole band (high-passed, then low-passed), shaped by a decay after a half-millisecond rise.</summary>
     public static void AddNoiseBurst(float[] buffer, int rate, float t0, float amp, float tau, float lowCut, float highCut, uint seed)
     {
         int start = (int)(t0 * rate);
@@ -40,7 +43,8 @@ public static class Synth
             lastIn = white;
             lpOut += lp * (hpOut - lpOut);
             float t = (i - start) / (float)rate;
-            buffer[i] += amp * MathF.Exp(-t / tau) * lpOut;
+            float rise = t < NoiseRise ? 0.5f - 0.5f * MathF.Cos(MathF.PI * t / NoiseRise) : 1f;
+            buffer[i] += amp * rise * MathF.Exp(-t / tau) * lpOut;
         }
     }
 
