@@ -1,18 +1,47 @@
+using Pivot.Stage;
+
 namespace Pivot.Flow;
 
 // The twelve buttons and the control method.
 public sealed partial class GameController
 {
-    public void SetGameButton() { }
+    public void SetGameButton()
+    {
+        ActivateControllButton();
+        PauseButton.Button!.AddAction(gameUIController.OpenPause);
+        UndoButton.Button!.AddAction(BackHistry);
+        ToTitleButton.Button!.AddAction(() => SwitchToTitleMode(true));
+        ResetButton.Button!.AddAction(() => StartTask(GameOver()));
+        ClosePauseButton.Button!.AddAction(gameUIController.ClosePause);
+    }
 
-    public void SetTitleButton() { }
+    public void SetTitleButton()
+    {
+        TitleNextButton.Button!.AddAction(() => StartTask(ScrollStageOnTitle(1)));
+        TitlePrevButton.Button!.AddAction(() => StartTask(ScrollStageOnTitle(-1)));
+        GameStartButton.Button!.AddAction(TitleToGameMode);
+        SettingButton.Button!.AddAction(settingController.OpenSetting);
+    }
 
-    public void ActivateControllButton() { }
+    /// <summary>Clears the old actions first, so binding again never doubles a move.</summary>
+    public void ActivateControllButton()
+    {
+        DeactivateControllButton();
+        TurnRightButton.Button!.AddAction(() => RotatePlayer(Direction.Clockwise));
+        TurnLeftButton.Button!.AddAction(() => RotatePlayer(Direction.Anticlockwise));
+        DropButton.Button!.AddAction(DropPlayer);
+    }
 
-    public void DeactivateControllButton() { }
+    public void DeactivateControllButton()
+    {
+        TurnRightButton.Button!.RemoveAllActions();
+        TurnLeftButton.Button!.RemoveAllActions();
+        DropButton.Button!.RemoveAllActions();
+    }
 
     public bool GetControllMethod() => prefsController.GetControllMethod();
 
+    /// <summary>Stored at once; ControllMethod itself follows at the next switch to a stage.</summary>
     public void SetControllMethod(bool method) => prefsController.SetControllMethod(method);
 
     public void DeleteAllPrefs() => prefsController.DeleteAllPrefs();

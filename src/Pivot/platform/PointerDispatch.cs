@@ -45,7 +45,7 @@ public sealed class PointerDispatch(Scene scene, IPointer pointer)
     }
 
     // The last hit in drawing order is the one on top.
-    static SceneNode? TopButtonAt(SceneNode node, Vector2 pos)
+    internal static SceneNode? TopButtonAt(SceneNode node, Vector2 pos)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
         SceneNode? top = node.Button is not null && Hits(node, pos) ? node : null;

@@ -129,6 +129,7 @@ public sealed class PivotGame
             SE_Wood = Sounds.Wood(),
             SE_GameClear = Sounds.GameClear(),
             audioSource = platform.Audio,
+            MuteIcon = ui.MuteIcon,
         });
 
         var dispatch = new PointerDispatch(scene, platform.Pointer);

@@ -3,21 +3,78 @@ using Pivot.Platform;
 
 namespace Pivot.Ui;
 
-/// <summary>Keeps the in-stage UI in step: turns the control buttons to the player's bottom, the pause panel, the undo and pause states.</summary>
-public sealed class GameUIController : Component
+/// <summary>
+/// Keeps the in-stage UI in step: turns the control buttons to the player's bottom, the pause
+/// panel, the undo and pause states. After start-up it refreshes the undo button every frame,
+/// since a running move makes it unusable without touching the history.
+/// </summary>
+public sealed class GameUIController : Component, IFrameUpdate
 {
+    const float BlendPerFrame = 0.3f;
+    const float CloseEnough = 0.1f;
+
     public GameController gameController = null!;
     public int currentPlayerBottom;
 
-    public IEnumerator<Wait> RotateGameUI(bool manageIsPlayerMoving) { yield break; }
+    public override void Start() => Loop.AddUpdate(this);
 
-    public void InitGameUI() => throw new NotImplementedException();
+    public void FrameUpdate()
+    {
+        if (gameController is not null) SetUndoButton();
+    }
 
-    public void OpenPause() => throw new NotImplementedException();
+    public IEnumerator<Wait> RotateGameUI(bool manageIsPlayerMoving)
+    {
+        var gc = gameController;
+        if (currentPlayerBottom == gc.PlayerBottom) yield break;
 
-    public void ClosePause() => throw new NotImplementedException();
+        gc.IsUIMoving = true;
+        if (manageIsPlayerMoving) gc.IsPlayerMoving = true;
 
-    public void SetUndoButton() { }
+        var current = Rotation.FromAngle(currentPlayerBottom * 90f);
+        int targetBottom = gc.PlayerBottom;
+        var target = Rotation.FromAngle(targetBottom * 90f);
+        while (true)
+        {
+            // A chained roll may change the bottom while the buttons turn: follow it.
+            if (gc.PlayerBottom != targetBottom)
+            {
+                targetBottom = gc.PlayerBottom;
+                target = Rotation.FromAngle(targetBottom * 90f);
+            }
+            if (MathF.Abs(current.ZAngle - target.ZAngle) <= CloseEnough) break;
+            current = Rotation.Blend(current, target, BlendPerFrame);
+            SetControlRotation(current);
+            yield return Wait.Frame;
+        }
 
-    public void SetPauseButton() { }
+        SetControlRotation(target);
+        currentPlayerBottom = targetBottom;
+        gc.IsUIMoving = false;
+        if (manageIsPlayerMoving) gc.IsPlayerMoving = false;
+    }
+
+    void SetControlRotation(Rotation rotation)
+    {
+        gameController.TurnRightButton.WorldRotation = rotation;
+        gameController.TurnLeftButton.WorldRotation = rotation;
+        gameController.DropButton.WorldRotation = rotation;
+    }
+
+    public void InitGameUI()
+    {
+        gameController.PauseUIGroup.SetActive(false);
+        SetControlRotation(Rotation.FromAngle(gameController.PlayerBottom * 90f));
+        currentPlayerBottom = gameController.PlayerBottom;
+    }
+
+    public void OpenPause() => gameController.PauseUIGroup.SetActive(true);
+
+    public void ClosePause() => gameController.PauseUIGroup.SetActive(false);
+
+    /// <summary>Undo needs a record, and no move running: a snapshot restored under a running rule would corrupt it.</summary>
+    public void SetUndoButton() =>
+        gameController.UndoButton.Button!.Interactable = gameController.History.Count > 0 && !gameController.IsPlayerMoving;
+
+    public void SetPauseButton() => gameController.PauseButton.Button!.Interactable = !gameController.SwitchingMode;
 }

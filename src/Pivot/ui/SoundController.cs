@@ -1,20 +1,73 @@
 using Pivot.Platform;
+using Pivot.Stage;
 
 namespace Pivot.Ui;
 
-/// <summary>The two sound effects through one audio source: thinned-out wooden knocks and the clear jingle.</summary>
+/// <summary>
+/// The two sound effects through one audio source: thinned-out wooden knocks and the clear
+/// jingle. After all components exist it reads the stored mute switch; muted, it plays nothing.
+/// </summary>
 public sealed class SoundController(IRandom random) : Component
 {
+    public const float WoodVolumeMin = 0.03f, WoodVolumeMax = 0.1f;
+    public const float QuietTimeMin = 0.1f, QuietTimeMax = 0.2f;
+    public const float GameClearStart = 0.15f;
+
     public AudioClip SE_Wood = null!;
     public AudioClip SE_GameClear = null!;
     public IAudioSource audioSource = null!;
     public bool canPlayWoodSE = true;
 
-    public void PlayWoodSE() { }
+    /// <summary>Shown while muted; optional.</summary>
+    public SceneNode? MuteIcon;
+    public bool Muted { get; private set; }
 
-    public IEnumerator<Wait> ControllWoodSE() { yield break; }
+    PlayerPrefsController? prefs;
 
-    public void PlayGameClearSE() { }
+    public override void Start()
+    {
+        prefs = Node.GetComponent<PlayerPrefsController>();
+        SetMuted(prefs?.GetSoundMuted() ?? false);
+    }
 
-    internal IRandom Random => random;
+    public void PlayWoodSE()
+    {
+        if (!canPlayWoodSE || Muted) return;
+        audioSource.Clip = SE_Wood;
+        audioSource.Time = 0f;
+        audioSource.Volume = random.Range(WoodVolumeMin, WoodVolumeMax);
+        audioSource.Play();
+        StartTask(ControllWoodSE());
+    }
+
+    /// <summary>Many things land at once; after a knock the next ones are dropped for a moment.</summary>
+    public IEnumerator<Wait> ControllWoodSE()
+    {
+        canPlayWoodSE = false;
+        yield return Wait.Seconds(random.Range(QuietTimeMin, QuietTimeMax));
+        canPlayWoodSE = true;
+    }
+
+    public void PlayGameClearSE()
+    {
+        if (Muted) return;
+        audioSource.Clip = SE_GameClear;
+        audioSource.Time = GameClearStart;
+        audioSource.Volume = 1f;
+        audioSource.Play();
+    }
+
+    public void ToggleMute()
+    {
+        SetMuted(!Muted);
+        prefs?.SetSoundMuted(Muted);
+    }
+
+    void SetMuted(bool muted)
+    {
+        Muted = muted;
+        // The source's volume is live, so whatever plays now falls silent too.
+        if (muted && audioSource is not null) audioSource.Volume = 0f;
+        MuteIcon?.SetActive(muted);
+    }
 }

@@ -1,0 +1,290 @@
+using Pivot.Platform;
+
+namespace Pivot.Resources.Ui;
+
+/// <summary>
+/// The UI's pictures, painted in code. Buttons are cream discs with a dark glyph; panels are dark
+/// cards. Every picture turns about its centre, so the control buttons can turn with the player.
+/// </summary>
+public static class UiPictures
+{
+    public static readonly Color Cream = Color.Rgb(0xF3E7CC);
+    public static readonly Color Rim = Color.Rgb(0xC7AE80);
+    public static readonly Color Ink = Color.Rgb(0x3A3442);
+    public static readonly Color Accent = Color.Rgb(0xF2A65A);
+    public static readonly Color AccentRim = Color.Rgb(0xC77B35);
+    public static readonly Color Go = Color.Rgb(0x8CCB7E);
+    public static readonly Color GoRim = Color.Rgb(0x5A9A4E);
+    public static readonly Color Panel = Color.Rgb(0x2E3140);
+    public static readonly Color PanelEdge = Color.Rgb(0x4A4F66);
+    public static readonly Color Player = Color.Rgb(0xF6D46B);
+
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    // Painting takes a good part of a second; the pictures never change, so every game shares one set.
+    static readonly Lazy<UiPictureSet> shared = new(() => new UiPictureSet());
+
+    /// <summary>The painted set, made on first use.</summary>
+    public static UiPictureSet Shared => shared.Value;
+
+    // A disc with a rim and a faint inner ring, ready for a glyph on top. Nothing in it marks a
+    // side, since the control buttons turn with the player.
+    static PictureCanvas Disc(int size, Color face, Color rim)
+    {
+        float c = size / 2f, r = c - 1f;
+        return new PictureCanvas(size, size)
+            .FillCircle(c, c, r, rim)
+            .FillCircle(c, c, r - size * 0.05f, face)
+            .Ring(c, c, r - size * 0.09f, size * 0.015f, rim.WithAlpha(0.35f));
+    }
+
+    static Picture Done(PictureCanvas canvas, string name) =>
+        canvas.ToPicture(name, new Vector2(canvas.Width, canvas.Height), Centre);
+
+    /// <summary>A stroke along a circle from angle a0 to a1 (degrees, anticlockwise), round-ended.</summary>
+    static PictureCanvas Arc(this PictureCanvas p, float cx, float cy, float r, float thickness, float a0, float a1, Color c)
+    {
+        float lo = MathF.Min(a0, a1), hi = MathF.Max(a0, a1), half = thickness / 2;
+        p.Fill(c, (x, y) =>
+        {
+            float dx = x - cx, dy = y - cy;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            if (MathF.Abs(d - r) > half) return false;
+            float a = MathF.Atan2(dy, dx) * 180f / MathF.PI;
+            while (a < lo) a += 360f;
+            return a <= hi;
+        }, cx - r - half, cy - r - half, cx + r + half, cy + r + half);
+        var s = Polar(cx, cy, r, a0);
+        var e = Polar(cx, cy, r, a1);
+        return p.FillCircle(s.X, s.Y, half, c).FillCircle(e.X, e.Y, half, c);
+    }
+
+    /// <summary>An arrowhead whose tip lies at the arc's end angle, pointing along the way the arc runs.</summary>
+    static PictureCanvas ArcHead(this PictureCanvas p, float cx, float cy, float r, float end, bool anticlockwise, float size, Color c)
+    {
+        var at = Polar(cx, cy, r, end);
+        float rad = end * MathF.PI / 180f;
+        var radial = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        var tangent = anticlockwise ? new Vector2(-radial.Y, radial.X) : new Vector2(radial.Y, -radial.X);
+        var tip = at + tangent * size * 0.9f;
+        var back = at - tangent * size * 0.3f;
+        return p.FillPolygon(c, tip, back + radial * size * 0.85f, back - radial * size * 0.85f);
+    }
+
+    static Vector2 Polar(float cx, float cy, float r, float degrees)
+    {
+        float rad = degrees * MathF.PI / 180f;
+        return new Vector2(cx + r * MathF.Cos(rad), cy + r * MathF.Sin(rad));
+    }
+
+    /// <summary>The player on its floor with an arrow over its corner: which way a roll goes.</summary>
+    public static Picture Turn(bool clockwise, int size = 180)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 180f, c = size / 2f;
+        // Floor and the player's cell.
+        p.FillRoundedRect(c - 56 * u, c - 52 * u, c + 56 * u, c - 40 * u, 5 * u, Ink);
+        p.FillRoundedRect(c - 22 * u, c - 38 * u, c + 22 * u, c + 6 * u, 8 * u, Player);
+        p.FillCircle(c + (clockwise ? 9 : -9) * u, c - 12 * u, 4.5f * u, Ink);
+        // Over the top, from the trailing side down to the leading one.
+        float ax = c, ay = c - 14 * u, r = 46 * u;
+        if (clockwise)
+            p.Arc(ax, ay, r, 13 * u, 20, 150, Ink).ArcHead(ax, ay, r, 20, false, 20 * u, Ink);
+        else
+            p.Arc(ax, ay, r, 13 * u, 30, 160, Ink).ArcHead(ax, ay, r, 160, true, 20 * u, Ink);
+        return Done(p, clockwise ? "UI_TurnRight" : "UI_TurnLeft");
+    }
+
+    /// <summary>An arrow pressing down onto the floor.</summary>
+    public static Picture Drop(int size = 180)
+    {
+        var p = Disc(size, Accent, AccentRim);
+        float u = size / 180f, c = size / 2f;
+        p.FillRoundedRect(c - 50 * u, c - 54 * u, c + 50 * u, c - 40 * u, 6 * u, Ink);
+        p.FillRoundedRect(c - 10 * u, c - 4 * u, c + 10 * u, c + 50 * u, 6 * u, Ink);
+        p.FillPolygon(Ink, new Vector2(c, c - 30 * u), new Vector2(c - 32 * u, c + 4 * u), new Vector2(c + 32 * u, c + 4 * u));
+        return Done(p, "UI_Drop");
+    }
+
+    /// <summary>A hooked arrow turning back.</summary>
+    public static Picture Undo(int size = 120)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 120f, c = size / 2f;
+        p.Arc(c + 4 * u, c - 4 * u, 26 * u, 10 * u, -110, 130, Ink).ArcHead(c + 4 * u, c - 4 * u, 26 * u, 130, true, 16 * u, Ink);
+        return Done(p, "UI_Undo");
+    }
+
+    /// <summary>A ring arrow: start the stage again.</summary>
+    public static Picture Reset(int size = 150)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 150f, c = size / 2f;
+        p.Arc(c, c, 36 * u, 12 * u, 120, 420, Ink).ArcHead(c, c, 36 * u, 120, false, 20 * u, Ink);
+        return Done(p, "UI_Reset");
+    }
+
+    public static Picture Pause(int size = 120)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 120f, c = size / 2f;
+        p.FillRoundedRect(c - 22 * u, c - 26 * u, c - 8 * u, c + 26 * u, 4 * u, Ink);
+        p.FillRoundedRect(c + 8 * u, c - 26 * u, c + 22 * u, c + 26 * u, 4 * u, Ink);
+        return Done(p, "UI_Pause");
+    }
+
+    /// <summary>A little house: back to the title.</summary>
+    public static Picture ToTitle(int size = 150)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 150f, c = size / 2f;
+        p.FillPolygon(Ink, new Vector2(c, c + 40 * u), new Vector2(c - 44 * u, c + 2 * u), new Vector2(c + 44 * u, c + 2 * u));
+        p.FillRect(c - 32 * u, c - 36 * u, c + 32 * u, c + 4 * u, Ink);
+        p.FillRoundedRect(c - 10 * u, c - 36 * u, c + 10 * u, c - 8 * u, 3 * u, Cream);
+        return Done(p, "UI_ToTitle");
+    }
+
+    public static Picture Close(int size = 96)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 96f, c = size / 2f, a = 18 * u;
+        p.Line(c - a, c - a, c + a, c + a, 11 * u, Ink).Line(c - a, c + a, c + a, c - a, 11 * u, Ink);
+        return Done(p, "UI_Close");
+    }
+
+    public static Picture Gear(int size = 110)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 110f, c = size / 2f;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f;
+            var o = Polar(c, c, 30 * u, a);
+            p.Line(c, c, o.X, o.Y, 14 * u, Ink);
+        }
+        p.FillCircle(c, c, 24 * u, Ink).FillCircle(c, c, 10 * u, Cream);
+        return Done(p, "UI_Setting");
+    }
+
+    /// <summary>A chevron toward the next (or previous) gate.</summary>
+    public static Picture Step(bool next, int size = 150)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 150f, c = size / 2f, s = next ? 1f : -1f;
+        p.Line(c - 12 * u * s, c + 30 * u, c + 16 * u * s, c, 16 * u, Ink).Line(c + 16 * u * s, c, c - 12 * u * s, c - 30 * u, 16 * u, Ink);
+        return Done(p, next ? "UI_TitleNext" : "UI_TitlePrev");
+    }
+
+    public static Picture Start(int size = 200)
+    {
+        var p = Disc(size, Go, GoRim);
+        float u = size / 200f, c = size / 2f;
+        p.FillPolygon(Ink, new Vector2(c + 44 * u, c), new Vector2(c - 28 * u, c + 44 * u), new Vector2(c - 28 * u, c - 44 * u));
+        return Done(p, "UI_GameStart");
+    }
+
+    /// <summary>A struck-through speaker, shown while the sound is off.</summary>
+    public static Picture Muted(int size = 64)
+    {
+        var p = new PictureCanvas(size, size);
+        float u = size / 64f, c = size / 2f;
+        p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
+        p.FillRect(c - 20 * u, c - 7 * u, c - 10 * u, c + 7 * u, Cream);
+        p.FillPolygon(Cream, new Vector2(c - 12 * u, c - 7 * u), new Vector2(c + 2 * u, c - 18 * u), new Vector2(c + 2 * u, c + 18 * u), new Vector2(c - 12 * u, c + 7 * u));
+        p.Line(c + 8 * u, c - 8 * u, c + 22 * u, c + 8 * u, 5 * u, Accent).Line(c + 8 * u, c + 8 * u, c + 22 * u, c - 8 * u, 5 * u, Accent);
+        return Done(p, "UI_Muted");
+    }
+
+    /// <summary>A plain colour, stretched to any size (for the dimming behind panels).</summary>
+    public static Picture Flat(Color colour, Vector2 size)
+    {
+        var p = new PictureCanvas(4, 4).FillRect(0, 0, 4, 4, colour);
+        return p.ToPicture("UI_Flat", size, Centre);
+    }
+
+    /// <summary>A dark rounded card, painted at half size and drawn at full.</summary>
+    public static Picture Card(Vector2 size)
+    {
+        int w = (int)(size.X / 2), h = (int)(size.Y / 2);
+        var p = new PictureCanvas(w, h)
+            .FillRoundedRect(0, 0, w, h, 20, PanelEdge)
+            .FillRoundedRect(3, 3, w - 3, h - 3, 17, Panel);
+        return p.ToPicture("UI_Card", size, Centre);
+    }
+
+    /// <summary>The button method: the three control buttons in a row on a light tile.</summary>
+    public static Picture ButtonsChoice(int w = 260, int h = 300)
+    {
+        var p = new PictureCanvas(w, h).FillRoundedRect(0, 0, w, h, 24, Cream);
+        float cx = w / 2f;
+        p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
+        // A bit of stage: the player on a floor.
+        p.FillRect(40, 168, w - 40, 180, Ink);
+        p.FillRoundedRect(cx - 20, 182, cx + 20, 222, 7, Player);
+        p.FillCircle(cx + 8, 206, 4, Ink);
+        // The three buttons under it.
+        var turnL = Turn(false, 64);
+        var drop = Drop(64);
+        var turnR = Turn(true, 64);
+        Stamp(p, turnL, cx - 76, 95);
+        Stamp(p, drop, cx, 95);
+        Stamp(p, turnR, cx + 76, 95);
+        return Done(p, "UI_ButtonsChoice");
+    }
+
+    /// <summary>The flick method: a finger swiping across the stage.</summary>
+    public static Picture FlicksChoice(int w = 260, int h = 300)
+    {
+        var p = new PictureCanvas(w, h).FillRoundedRect(0, 0, w, h, 24, Cream);
+        float cx = w / 2f;
+        p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
+        p.FillRect(40, 168, w - 40, 180, Ink);
+        p.FillRoundedRect(cx - 20, 182, cx + 20, 222, 7, Player);
+        p.FillCircle(cx + 8, 206, 4, Ink);
+        // The swipe: a fading trail ending in an arrow, and the fingertip that drew it.
+        for (int i = 0; i < 5; i++)
+            p.FillCircle(50 + i * 22, 120, 4 + i * 1.3f, Ink.WithAlpha(0.2f + i * 0.14f));
+        p.FillPolygon(Ink, new Vector2(222, 120), new Vector2(198, 138), new Vector2(198, 102));
+        p.FillRoundedRect(cx + 24, 32, cx + 58, 124, 17, Color.Rgb(0xF1C7A6));
+        p.FillEllipse(cx + 41, 114, 11, 8, Color.Rgb(0xFBE3D0));
+        return Done(p, "UI_FlicksChoice");
+    }
+
+    // Draws a finished picture into a canvas, centred at (x, y), one pixel per pixel.
+    static void Stamp(PictureCanvas into, Picture pic, float x, float y)
+    {
+        float x0 = x - pic.Width / 2f, y0 = y - pic.Height / 2f;
+        for (int py = 0; py < pic.Height; py++)
+            for (int px = 0; px < pic.Width; px++)
+            {
+                int i = ((pic.Height - 1 - py) * pic.Width + px) * 4;
+                float a = pic.Rgba[i + 3] / 255f;
+                if (a <= 0f) continue;
+                var c = new Color(pic.Rgba[i] / 255f, pic.Rgba[i + 1] / 255f, pic.Rgba[i + 2] / 255f, a);
+                into.FillRect(x0 + px + 0.01f, y0 + py + 0.01f, x0 + px + 0.99f, y0 + py + 0.99f, c);
+            }
+    }
+}
+
+/// <summary>Every picture the UI uses, painted once.</summary>
+public sealed class UiPictureSet
+{
+    public readonly Picture TurnRight = UiPictures.Turn(clockwise: true);
+    public readonly Picture TurnLeft = UiPictures.Turn(clockwise: false);
+    public readonly Picture Drop = UiPictures.Drop();
+    public readonly Picture Undo = UiPictures.Undo();
+    public readonly Picture Pause = UiPictures.Pause();
+    public readonly Picture Reset = UiPictures.Reset();
+    public readonly Picture ToTitle = UiPictures.ToTitle();
+    public readonly Picture Close = UiPictures.Close();
+    public readonly Picture Setting = UiPictures.Gear();
+    public readonly Picture TitleNext = UiPictures.Step(next: true);
+    public readonly Picture TitlePrev = UiPictures.Step(next: false);
+    public readonly Picture GameStart = UiPictures.Start();
+    public readonly Picture Muted = UiPictures.Muted();
+    public readonly Picture ButtonsChoice = UiPictures.ButtonsChoice();
+    public readonly Picture FlicksChoice = UiPictures.FlicksChoice();
+    public readonly Picture Dim = UiPictures.Flat(new Color(0.05f, 0.05f, 0.08f, 0.6f), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight));
+    public readonly Picture PauseCard = UiPictures.Card(new Vector2(640, 560));
+    public readonly Picture SettingCard = UiPictures.Card(new Vector2(720, 820));
+}
