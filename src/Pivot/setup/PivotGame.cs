@@ -101,6 +101,7 @@ public sealed class PivotGame
             OverturnSwitch = art.OverturnSwitch,
             Gate = art.Gate,
             Stopper = art.Stopper,
+            BanMark = art.Ban,
             NumberImage = art.NumberImage,
             Player = art.Player,
             Goal = art.Goal,

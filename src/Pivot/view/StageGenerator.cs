@@ -19,6 +19,8 @@ public sealed class StageGenerator(IDebugLog log) : Component
     public SceneNode OverturnSwitch = null!;
     public SceneNode Gate = null!;
     public SceneNode Stopper = null!;
+    /// <summary>Marks a forbidden cell of a stage; such cells are no objects, so the mark has no id.</summary>
+    public SceneNode? BanMark;
     public Picture[] NumberImage = [];
     public SceneNode Player = null!;
     public SceneNode Goal = null!;
@@ -27,6 +29,7 @@ public sealed class StageGenerator(IDebugLog log) : Component
 
     public void ClearStage()
     {
+        banMarks.Clear();
         var children = ObjectContainer.Children;
         for (int i = 0; i < children.Count; i++) children[i].Destroy();
     }
@@ -61,10 +64,37 @@ public sealed class StageGenerator(IDebugLog log) : Component
             {
                 var o = objs[x, y];
                 if (o.type is ObjID.None or ObjID.Player or ObjID.Goal) continue;
+                if (o.type == ObjID.Ban)
+                {
+                    if (gc.IsGameMode) MarkForbidden(o);
+                    continue;
+                }
                 var node = GenerateObject(o);
                 if (node is not null) SetObjectID(x, y, node, gc.AllObjects);
             }
     }
+
+    // A forbidden cell in a stage would otherwise be an invisible trap.
+    void MarkForbidden(Obj o)
+    {
+        if (BanMark is null) return;
+        var node = BanMark.Copy();
+        node.Name = "BanMark";
+        node.SetParent(ObjectContainer, keepWorld: false);
+        float r = gameController.RectSize;
+        node.LocalPosition = new Vector2(r * (o.x - gameController.StageSizeW * 0.5f), r * (o.y - gameController.StageSizeH * 0.5f));
+        node.LocalScale = new Vector2(r, r);
+        banMarks.Add(node);
+    }
+
+    /// <summary>Takes the forbidden-cell marks away, as a stage is left.</summary>
+    public void ClearBanMarks()
+    {
+        for (int i = 0; i < banMarks.Count; i++) banMarks[i].Destroy();
+        banMarks.Clear();
+    }
+
+    readonly List<SceneNode> banMarks = [];
 
     /// <summary>The node of one object record under the container at its rest place, or null for types that have none.</summary>
     public SceneNode? GenerateObject(Obj objData)

@@ -12,6 +12,7 @@ public sealed partial class StageViewController
     public IEnumerator<Wait> ToGameAnimation(bool goalAnimation)
     {
         runningTaskNum = 3;
+        gameController.stageGenerator.ClearBanMarks();
         StartTask(DeleteObjects());
         StartTask(HidePlayer());
         StartTask(AddObjects());
@@ -30,6 +31,7 @@ public sealed partial class StageViewController
     public IEnumerator<Wait> ToTitleAnimation()
     {
         runningTaskNum = 4;
+        gameController.stageGenerator.ClearBanMarks();
         StartTask(DeleteObjects());
         StartTask(HidePlayer());
         StartTask(GameClearAnimation());
