@@ -41,6 +41,11 @@ public static class Program
         {
             return Fail(e.Message);
         }
+        catch (Exception e) when (e is NotImplementedException or InvalidOperationException or StageLoadException)
+        {
+            // The game itself failed while playing the stage.
+            return Fail($"{e.GetType().Name}: {e.Message}");
+        }
     }
 
     static int Fail(string message)
