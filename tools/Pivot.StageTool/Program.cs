@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pivot.Flow;
+using Pivot.Platform;
+using Pivot.Setup;
+using Pivot.Stage;
+
+namespace Pivot.StageTool;
+
+/// <summary>
+/// render, build, solve, replay and check stages. Stage numbers mean the stages packaged with the game
+/// unless --sources is given, which takes them straight from stages/*.txt.
+/// </summary>
+public static class Program
+{
+    const string Usage = """
+        usage: dotnet run --project tools/Pivot.StageTool -- <verb> ...
+          render <N|file.txt|file.json> [--sources]   print a stage as a picture
+          build [--check] [--out DIR]                   stages/NN-name.txt -> StageData_N.json
+          solve <N|file> [--sources] [--cap N]          shortest move list (R right, L left, D drop)
+          replay <N|file> <moves> [--sources]           play a move list and show each outcome
+          check [--sources] [--cap N] [-j N]            solve every stage; non-zero exit on any failure
+        """;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var rest = args.Skip(1).ToList();
+            return args.FirstOrDefault() switch
+            {
+                "render" => Render(rest),
+                "build" => Build(rest),
+                "solve" => Solve(rest),
+                "replay" => Replay(rest),
+                "check" => Check(rest),
+                _ => Fail(Usage),
+            };
+        }
+        catch (Exception e) when (e is FormatException or IOException or ArgumentException or System.Text.Json.JsonException)
+        {
+            return Fail(e.Message);
+        }
+        catch (Exception e) when (e is NotImplementedException or InvalidOperationException or StageLoadException)
+        {
+            // The game itself failed while playing the stage.
+            return Fail($"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+
+    static int Render(List<string> args)
+    {
+        var (texts, index, _) = OpenOne(args);
+        var json = texts.Load("StageData_" + index) ?? throw new FormatException($"no stage {index}");
+        Console.Write(StageText.Format(StageJson.Read(json)));
+        return 0;
+    }
+
+    static int Build(List<string> args)
+    {
+        bool check = Flag(args, "--check");
+        var outDir = Option(args, "--out") ?? Paths.PackagedStages;
+        var sources = StageSource.LoadFolder(Paths.Sources);
+        var plan = StageBuild.Plan(sources, StageBuild.ReadFolder(outDir));
+        var changes = plan.Where(i => i.Status != BuildStatus.UpToDate).ToList();
+        foreach (var item in changes)
+            Console.WriteLine($"{item.Status.ToString().ToLowerInvariant(),-8} {item.FileName}");
+        if (check)
+        {
+            Console.WriteLine(changes.Count == 0
+                ? $"{plan.Count} stage files up to date"
+                : $"{changes.Count} stage files out of date; run: dotnet run --project tools/Pivot.StageTool -- build");
+            return changes.Count == 0 ? 0 : 1;
+        }
+        StageBuild.Apply(changes, outDir);
+        Console.WriteLine($"{sources.Count} stages, {changes.Count} files written or removed in {outDir}");
+        return 0;
+    }
+
+    static int Solve(List<string> args)
+    {
+        int cap = IntOption(args, "--cap") ?? Solver.DefaultCap;
+        var (texts, index, count) = OpenOne(args);
+        var source = new GameMoveSource(texts, index, count);
+        var r = Solver.Solve(source, cap);
+        Console.WriteLine(r.Solved ? $"solution ({r.Moves.Count} moves): {r.MoveText}"
+            : r.Exhaustive ? "no solution" : $"no solution within {cap} states");
+        Console.WriteLine($"states {r.States}, exhaustive {(r.Exhaustive ? "yes" : "no")}, {r.Elapsed.TotalSeconds:0.00} s, "
+            + $"{r.StatesPerSecond:0} states/s, {source.MovesPlayed} moves played, {source.Restores} restores, {source.Frames} frames");
+        return r.Solved ? 0 : 1;
+    }
+
+    static int Replay(List<string> args)
+    {
+        if (args.Count < 2) return Fail(Usage);
+        var moves = StageSource.ParseMoves(args[1]);
+        args.RemoveAt(1);
+        var (texts, index, count) = OpenOne(args);
+        var source = new GameMoveSource(texts, index, count);
+        var state = source.Start();
+        Console.WriteLine($"start: {state}");
+        for (int i = 0; i < moves.Count; i++)
+        {
+            var r = source.Apply(state, moves[i]);
+            Console.WriteLine($"{i + 1,3} {moves[i],-5} {r.Outcome,-4} {r.State}");
+            if (r.Outcome != Outcome.Rest) return r.Outcome == Outcome.Goal && i == moves.Count - 1 ? 0 : 1;
+            state = r.State!;
+        }
+        return 1;
+    }
+
+    static int Check(List<string> args)
+    {
+        int cap = IntOption(args, "--cap") ?? Solver.DefaultCap;
+        int jobs = IntOption(args, "-j") ?? Environment.ProcessorCount;
+        var (texts, count, sources) = OpenSet(Flag(args, "--sources"));
+        var clock = Stopwatch.StartNew();
+        var results = new StageCheck[count];
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
+            results[i] = StageCheck.Run(texts, i, count, sources?.ElementAtOrDefault(i)?.Name ?? ""));
+        Console.Write(Table(results, sources));
+        int states = results.Sum(r => r.Result?.States ?? 0);
+        double cpu = results.Sum(r => r.Elapsed.TotalSeconds);
+        Console.WriteLine($"{results.Count(r => r.Passed)} of {count} stages pass; {states} states in {clock.Elapsed.TotalSeconds:0.0} s "
+            + $"({(cpu > 0 ? states / cpu : 0):0} states/s per thread, {jobs} threads)");
+        return count > 0 && results.All(r => r.Passed) ? 0 : 1;
+    }
+
+    public static string Table(IReadOnlyList<StageCheck> results, IReadOnlyList<StageSource>? sources)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine($"{"stage",5}  {"name",-22} {"moves",5} {"traced",6} {"states",7} {"exh.",4} {"time",7}  note");
+        foreach (var r in results)
+        {
+            var traced = sources?.ElementAtOrDefault(r.Index)?.Traced?.Count;
+            var moves = r.Result is { Solved: true } ? r.Result.Moves.Count.ToString() : "-";
+            var note = r.Problem ?? (traced is int t && r.Result!.Moves.Count != t ? $"traced {t}, solver: {r.Result.MoveText}" : "");
+            sb.AppendLine($"{r.Index,5}  {Cut(r.Name, 22),-22} {moves,5} {traced?.ToString() ?? "-",6} "
+                + $"{r.Result?.States.ToString() ?? "-",7} {(r.Result?.Exhaustive == true ? "yes" : r.Result is null ? "-" : "no"),4} "
+                + $"{r.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture),6}s  {note}");
+        }
+        return sb.ToString();
+    }
+
+    static string Cut(string s, int n) => s.Length <= n ? s : s[..n];
+
+    // A stage number (packaged, or from the sources with --sources) or a .txt/.json file of its own.
+    static (ITextResources Texts, int Index, int Count) OpenOne(List<string> args)
+    {
+        bool fromSources = Flag(args, "--sources");
+        var what = args.FirstOrDefault(a => !a.StartsWith('-')) ?? throw new ArgumentException(Usage);
+        if (int.TryParse(what, out int index))
+        {
+            var (texts, count, _) = OpenSet(fromSources);
+            if (index < 0 || index >= count) throw new ArgumentException($"stage {index} is not in 0..{count - 1}");
+            return (texts, index, count);
+        }
+        var text = File.ReadAllText(what);
+        var json = what.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? text : StageJson.Write(StageText.Parse(text));
+        return (StageTexts.Single(json), 0, 1);
+    }
+
+    static (ITextResources Texts, int Count, IReadOnlyList<StageSource>? Sources) OpenSet(bool fromSources)
+    {
+        var sources = Directory.Exists(Paths.Sources) ? StageSource.LoadFolder(Paths.Sources) : null;
+        if (fromSources)
+        {
+            var list = sources ?? throw new IOException($"no stage sources in {Paths.Sources}");
+            return (new StageTexts(list.ToDictionary(s => "StageData_" + s.Index, s => StageJson.Write(s.Data))), list.Count, list);
+        }
+        var packaged = new EmbeddedTextResources(typeof(GameController).Assembly);
+        return (packaged, PivotGame.CountStages(packaged), sources);
+    }
+
+    static bool Flag(List<string> args, string name) => args.Remove(name);
+
+    static string? Option(List<string> args, string name)
+    {
+        int i = args.IndexOf(name);
+        if (i < 0) return null;
+        if (i + 1 >= args.Count) throw new ArgumentException($"{name} needs a value");
+        var value = args[i + 1];
+        args.RemoveRange(i, 2);
+        return value;
+    }
+
+    static int? IntOption(List<string> args, string name) =>
+        Option(args, name) is string v ? int.Parse(v, CultureInfo.InvariantCulture) : null;
+}
+
+/// <summary>Where the stage sources and the packaged stage files lie, found from the repository root.</summary>
+public static class Paths
+{
+    public static string Root { get; } = FindRoot();
+    public static string Sources => Path.Combine(Root, "stages");
+    public static string PackagedStages => Path.Combine(Root, "src", "Pivot", "resources", "stages");
+
+    static string FindRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Pivot.slnx"))) return d.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text.RegularExpressions;
+using Pivot.Stage;
+
+namespace Pivot.StageTool;
+
+/// <summary>
+/// One designer-readable stage, stages/NN-name.txt: comment lines ("// idea: …", "// solution: R L D …")
+/// and then the picture that <see cref="StageText"/> reads. Stage NN becomes StageData_NN.
+/// </summary>
+public sealed partial record StageSource(int Index, string Name, string Text)
+{
+    public string FileName => $"{Index:00}-{Name}.txt";
+    public string JsonName => $"StageData_{Index}.json";
+    public ObjectDataToSave Data => StageText.Parse(Text);
+    public string Idea => Header("idea") ?? "";
+
+    /// <summary>The hand-traced solution from the header, or null when there is none.</summary>
+    public IReadOnlyList<Move>? Traced => Header("solution") is string s ? ParseMoves(s) : null;
+
+    string? Header(string key)
+    {
+        foreach (var line in Text.Replace("\r", "").Split('\n'))
+        {
+            var l = line.Trim();
+            if (!l.StartsWith("//")) continue;
+            l = l[2..].Trim();
+            if (l.StartsWith(key + ":", StringComparison.OrdinalIgnoreCase)) return l[(key.Length + 1)..].Trim();
+        }
+        return null;
+    }
+
+    public static List<Move> ParseMoves(string text) =>
+        [.. text.Split((char[])[' ', ',', '\t'], StringSplitOptions.RemoveEmptyEntries).Select(t => t.ToUpperInvariant() switch
+        {
+            "R" => Move.Right,
+            "L" => Move.Left,
+            "D" => Move.Drop,
+            _ => throw new FormatException($"unknown move \"{t}\" (R, L or D)"),
+        })];
+
+    [GeneratedRegex(@"^(\d{2})-([a-z0-9-]+)\.txt$")]
+    private static partial Regex NamePattern();
+
+    /// <summary>Every source of a folder, by index; the indices must run from 0 without a gap.</summary>
+    public static List<StageSource> LoadFolder(string folder)
+    {
+        var list = new List<StageSource>();
+        foreach (var path in Directory.GetFiles(folder, "*.txt"))
+        {
+            var name = Path.GetFileName(path);
+            var m = NamePattern().Match(name);
+            if (!m.Success) throw new FormatException($"{name}: stage sources are named NN-name.txt");
+            list.Add(new StageSource(int.Parse(m.Groups[1].Value), m.Groups[2].Value, File.ReadAllText(path)));
+        }
+        list.Sort((a, b) => a.Index.CompareTo(b.Index));
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Index != i)
+                throw new FormatException($"stage sources must be numbered 00, 01, … without gaps; {list[i].FileName} is number {i + 1}");
+        return list;
+    }
+}
+
+public enum BuildStatus { UpToDate, Stale, Missing, Extra }
+
+public sealed record BuildItem(string FileName, BuildStatus Status, string? Json);
+
+/// <summary>Turns sources into the packaged stage files; stale, missing and left-over files are what a check fails on.</summary>
+public static class StageBuild
+{
+    static readonly Regex StageFile = new(@"^StageData_(\d+)\.json$");
+
+    /// <summary>What building would do, given the stage files that are there now (file name → text).</summary>
+    public static List<BuildItem> Plan(IReadOnlyList<StageSource> sources, IReadOnlyDictionary<string, string> existing)
+    {
+        var items = new List<BuildItem>();
+        var wanted = new HashSet<string>();
+        foreach (var s in sources)
+        {
+            var json = StageJson.Write(s.Data);
+            wanted.Add(s.JsonName);
+            var status = !existing.TryGetValue(s.JsonName, out var old) ? BuildStatus.Missing
+                : old == json ? BuildStatus.UpToDate : BuildStatus.Stale;
+            items.Add(new BuildItem(s.JsonName, status, json));
+        }
+        foreach (var name in existing.Keys.Where(n => StageFile.IsMatch(n) && !wanted.Contains(n)).Order())
+            items.Add(new BuildItem(name, BuildStatus.Extra, null));
+        return items;
+    }
+
+    public static Dictionary<string, string> ReadFolder(string folder)
+    {
+        var files = new Dictionary<string, string>();
+        if (!Directory.Exists(folder)) return files;
+        foreach (var path in Directory.GetFiles(folder, "StageData_*.json"))
+            files[Path.GetFileName(path)] = File.ReadAllText(path);
+        return files;
+    }
+
+    public static void Apply(IEnumerable<BuildItem> items, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var item in items)
+        {
+            var path = Path.Combine(folder, item.FileName);
+            if (item.Status is BuildStatus.Missing or BuildStatus.Stale) File.WriteAllText(path, item.Json);
+            else if (item.Status == BuildStatus.Extra) File.Delete(path);
+        }
+    }
+}
