@@ -91,7 +91,7 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
     }
 
     /// <summary>The compact JSON text of a stage record, members in file order.</summary>
-    public static string ToJson(ObjectDataToSave record) => JsonSerializer.Serialize(record, StageJson.Default.ObjectDataToSave);
+    public static string ToJson(ObjectDataToSave record) => JsonSerializer.Serialize(record, StageJsonContext.Default.ObjectDataToSave);
 
     public static bool IsPlainFileName(string path) =>
         path.Length > 0
@@ -127,7 +127,7 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
         }
     }
 
-    static JsonTypeInfo<T>? Info<T>() => StageJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>;
+    static JsonTypeInfo<T>? Info<T>() => StageJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>;
 }
 
 /// <summary>What a stage file may hold; the loader refuses anything else rather than fall over later.</summary>
@@ -173,4 +173,4 @@ static class StageFileCheck
 
 [JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(ObjectDataToSave))]
-internal sealed partial class StageJson : JsonSerializerContext;
+internal sealed partial class StageJsonContext : JsonSerializerContext;
