@@ -48,17 +48,14 @@ public sealed class PlayerController(IDebugLog log) : Component
         try
         {
             var roll = DecideRoll(dir);
-            gc.ObjectData[gc.PlayerX, gc.PlayerY].type = ObjID.None;
+            ClearPlayerCell(gc.PlayerX, gc.PlayerY);
             gc.PlayerBottom = roll.Bottom;
             int eyeDir = EyeAngle(dir, roll.Bottom);
 
             yield return gc.StartTask(gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY, roll.X, roll.Y));
             gc.StartTask(gc.RotatePlayerEyes(eyeDir));
 
-            // Whatever lay in the new cell goes, the goal's record too; a forbidden cell stays
-            // forbidden, or rolling onto it would wipe it out before the check could see it.
-            ref var landed = ref gc.ObjectData[roll.X, roll.Y];
-            if (landed.type != ObjID.Ban) landed.type = ObjID.None;
+            ClearPlayerCell(roll.X, roll.Y);
             gc.PlayerX = roll.X;
             gc.PlayerY = roll.Y;
             gc.stageDataController.SetStageData();
@@ -75,6 +72,14 @@ public sealed class PlayerController(IDebugLog log) : Component
         while (gc.IsUIMoving) yield return Wait.Frame;
         gc.IsPlayerMoving = false;
         gc.CheckGame();
+    }
+
+    // Whatever lies in the player's cell goes, the goal's record too; a forbidden cell stays
+    // forbidden, or rolling onto it, or through it in a chain, would wipe it out of the stage.
+    void ClearPlayerCell(int x, int y)
+    {
+        ref var cell = ref gameController.ObjectData[x, y];
+        if (cell.type != ObjID.Ban) cell.type = ObjID.None;
     }
 
     /// <summary>The outcome of one roll from the current place: new cell, new bottom, turn and pivot.</summary>

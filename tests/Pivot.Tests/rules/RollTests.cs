@@ -168,6 +168,22 @@ public class RollTests
     }
 
     [Fact]
+    public void A_forbidden_cell_a_chain_rolls_through_stays_forbidden()
+    {
+        var f = new RulesFixture();
+        // The first roll lands on the forbidden cell over ice; the chain rolls on off it.
+        f.Load("""
+            Px..
+            #I##
+            """);
+        f.Roll(Cw);
+
+        Assert.Equal((8, 9, 2), (f.Gc.PlayerX, f.Gc.PlayerY, f.Rules.recursion));
+        Assert.Equal(ObjID.Ban, f.Gc.ObjectData[7, 9].type);
+        Assert.Equal(ObjID.Ban, f.Gc.StageData[7, 9].type);
+    }
+
+    [Fact]
     public void The_stage_frame_is_forbidden()
     {
         var f = new RulesFixture();
