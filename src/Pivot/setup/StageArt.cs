@@ -61,13 +61,15 @@ public static class StageArt
         var holder = scene.CreateNode("PlayerImageHolder", player);
         holder.LocalPosition = new Vector2(0.5f, 0f);
         holder.Sprite = new Sprite { Picture = pics.PlayerBody, Order = PlayerOrder };
-        var eyes = new SceneNode[2];
-        for (int i = 0; i < eyes.Length; i++)
-        {
-            eyes[i] = scene.CreateNode(i == 0 ? "EyeLeft" : "EyeRight", holder);
-            eyes[i].LocalPosition = new Vector2(i == 0 ? -0.15f : 0.15f, 0.55f);
-            eyes[i].Sprite = new Sprite { Picture = pics.PlayerEye, Order = PlayerOrder };
-        }
+        // Both sit on the triangle's centre, which stays put whichever corner the body last rolled over.
+        var centre = new Vector2(0f, 0.8660254f / 3f);
+        var eye = scene.CreateNode("Eye", holder);
+        eye.LocalPosition = centre;
+        eye.Sprite = new Sprite { Picture = pics.PlayerEye, Order = PlayerOrder };
+        var pupil = scene.CreateNode("Pupil", holder);
+        pupil.LocalPosition = centre;
+        pupil.Sprite = new Sprite { Picture = pics.PlayerPupil, Order = PlayerOrder };
+        SceneNode[] eyes = [eye, pupil];
 
         SceneNode Template(string name, Picture? picture)
         {

@@ -21,7 +21,7 @@ public sealed class StagePictures
     /// <summary>Where each piece sits in the stone, in cells from its lower-left corner.</summary>
     public required Vector2[] PieceOffsets;
     public required Picture Overturn, Gate, GateStar, Stopper, Ban;
-    public required Picture PlayerBody, PlayerEye, Goal;
+    public required Picture PlayerBody, PlayerEye, PlayerPupil, Goal;
     public required Picture[] Numbers;
     public required Picture Sky, Stars, Panel;
 
@@ -54,6 +54,7 @@ public sealed class StagePictures
             Ban = PaintBan(),
             PlayerBody = PaintBody(),
             PlayerEye = PaintEye(),
+            PlayerPupil = PaintPupil(),
             Goal = PaintGoal(),
             Numbers = PaintNumbers(),
             Sky = Gradient("Sky", 4, 256, C(0x141a3a), C(0x2d3f74), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight) / 46f, new Vector2(0.5f, 0.5f)),
@@ -259,33 +260,74 @@ public sealed class StagePictures
         return Cells(c, "Ban", 1);
     }
 
+    // The body is an equilateral triangle: a roll turns it 120° about a corner of its base, and
+    // only a body with threefold symmetry then looks exactly as it did at rest.
+    const float Side = Px, Tall = Px * 0.8660254f;
+
     static Picture PaintBody()
     {
-        var c = new PictureCanvas(Px, Px);
-        var rim = C(0x2c7350);
-        c.FillRoundedRect(3, 0.5f, Px - 3, Px - 4, 25f, rim);
-        c.FillRoundedRect(6, 3.5f, Px - 6, Px - 7, 22f, C(0x8de3ac));
-        c.FillEllipse(32, 20, 19, 13, C(0xc4f3d3));
-        c.FillEllipse(20, 47, 7, 4.5f, C(0xffffff, 0.6f));
-        c.FillEllipse(14, 26, 5.5f, 3.5f, C(0xff8fa3, 0.75f));
-        c.FillEllipse(50, 26, 5.5f, 3.5f, C(0xff8fa3, 0.75f));
-        Arc(c, 32, 25, 6, 2.6f, 200, 340, C(0x2f5a44));
-        // Little feet on the ground line.
-        c.FillEllipse(20, 3, 7, 3, rim);
-        c.FillEllipse(44, 3, 7, 3, rim);
-        return c.ToPicture("PlayerBody", Vector2.One, new Vector2(0.5f, 0f));
+        var c = new PictureCanvas(Px, (int)MathF.Ceiling(Tall));
+        var a = new Vector2(0, 0);
+        var b = new Vector2(Side, 0);
+        var top = new Vector2(Side / 2, Tall);
+        var centre = (a + b + top) / 3f;
+        RoundedTriangle(c, a, b, top, 0f, 7f, C(0x2c7350));
+        RoundedTriangle(c, a, b, top, 3.2f, 5.5f, C(0x8de3ac));
+        RoundedTriangle(c, a, b, top, 11f, 4f, C(0xc4f3d3));
+        // A soft shine on every face, so that no side reads as the top after a roll.
+        for (int k = 0; k < 3; k++)
+        {
+            var corner = k == 0 ? a : k == 1 ? b : top;
+            var p = centre + (corner - centre) * 0.55f;
+            c.FillCircle(p.X, p.Y, 2.2f, C(0xffffff, 0.55f));
+        }
+        return c.ToPicture("PlayerBody", new Vector2(1f, Tall / Side), new Vector2(0.5f, 0f));
     }
 
-    /// <summary>An eye looking toward +x at no turn.</summary>
+    /// <summary>The triangle a-b-c shrunk by inset, with its corners rounded by radius.</summary>
+    static void RoundedTriangle(PictureCanvas c, Vector2 a, Vector2 b, Vector2 t, float inset, float radius, Color colour)
+    {
+        var centre = (a + b + t) / 3f;
+        // Shrink towards the centre so that the rounded shape's edges lie inset from the originals.
+        float inradius = Vector2.Distance(centre, (a + b) / 2f);
+        float k = (inradius - inset - radius) / inradius;
+        Vector2 A = centre + (a - centre) * k, B = centre + (b - centre) * k, T = centre + (t - centre) * k;
+        c.Fill(colour, (x, y) => DistanceToTriangle(new Vector2(x, y), A, B, T) <= radius, 0, 0, Px, Tall + 1);
+    }
+
+    static float DistanceToTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 t)
+    {
+        if (Cross(p, a, b) >= 0 && Cross(p, b, t) >= 0 && Cross(p, t, a) >= 0) return 0f;
+        return MathF.Min(Segment(p, a, b), MathF.Min(Segment(p, b, t), Segment(p, t, a)));
+
+        static float Cross(Vector2 p, Vector2 u, Vector2 v) => (v.X - u.X) * (p.Y - u.Y) - (v.Y - u.Y) * (p.X - u.X);
+        static float Segment(Vector2 p, Vector2 u, Vector2 v)
+        {
+            var d = v - u;
+            float f = Math.Clamp(Vector2.Dot(p - u, d) / d.LengthSquared(), 0f, 1f);
+            return Vector2.Distance(p, u + d * f);
+        }
+    }
+
+    /// <summary>The white of the one big eye; it sits on the body's centre, the one point a roll leaves in place.</summary>
     static Picture PaintEye()
     {
-        const int s = 32;
+        const int s = 40;
         var c = new PictureCanvas(s, s);
-        c.FillCircle(16, 16, 15.5f, C(0x2f5a44));
-        c.FillCircle(16, 16, 13, C(0xffffff));
-        c.FillCircle(21, 16, 7.5f, Ink);
-        c.FillCircle(23, 19, 2.5f, C(0xffffff));
-        return c.ToPicture("PlayerEye", new Vector2(0.26f, 0.26f), new Vector2(0.5f, 0.5f));
+        c.FillCircle(20, 20, 19.5f, C(0x2f5a44));
+        c.FillCircle(20, 20, 16.5f, C(0xffffff));
+        return c.ToPicture("PlayerEye", new Vector2(0.3f, 0.3f), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>The pupil, drawn off the eye's centre toward +x so that turning the eye points the look.</summary>
+    static Picture PaintPupil()
+    {
+        const int s = 24;
+        var c = new PictureCanvas(s, s);
+        c.FillCircle(12, 12, 11.5f, Ink);
+        c.FillCircle(15, 15, 3.5f, C(0xffffff));
+        // 0.15 units across, its centre 0.055 units right of the eye's.
+        return c.ToPicture("PlayerPupil", new Vector2(0.15f, 0.15f), new Vector2(0.5f - 0.055f / 0.15f, 0.5f));
     }
 
     static Picture PaintGoal()
