@@ -5,7 +5,10 @@ using Pivot.Probe;
 using Pivot.Setup;
 
 // The desktop host driven by a script, for developers and for the host's own test:
-//   probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--stages N]
+//   probe [--frames N] [--shot out.png] [--script file] [--test-scene]
+// Script steps, one a line: wait N, press X Y, move X Y, release, drag X1 Y1 X2 Y2 FRAMES, key NAME,
+// click BUTTON (right, left, drop, undo, pause, close, reset, title, next, prev, start, settings),
+// idle (wait until nothing moves), stage N, shot FILE.
 const string Usage = "usage: probe [--frames N] [--shot out.png] [--script file] [--test-scene]";
 
 int? frames = null;
@@ -79,7 +82,8 @@ using (host)
         // Preferences go to a scratch folder so a probe never touches the player's progress.
         var prefsPath = Path.Combine(Path.GetTempPath(), $"pivot-probe-{Environment.ProcessId}", "prefs.json");
         var game = PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input);
-        runner = new ScriptRunner(input, steps, game, total, shot);
+        // A script with waits for rest may end long before its worst case.
+        runner = new ScriptRunner(input, steps, game, total, shot) { StopWhenDone = frames is null && shot is null };
         host.Run(game, runner);
     }
     if (runner.FirstFramePresented is DateTime first)

@@ -15,6 +15,10 @@ public abstract record Step
     public sealed record KeyPress(Key Key) : Step;
     public sealed record Shot(string Path) : Step;
     public sealed record Stage(int Index) : Step;
+    /// <summary>Presses a named button for two frames and lets go over it.</summary>
+    public sealed record Click(string Button) : Step;
+    /// <summary>Waits until no move, mode switch or button turn runs (at most 20 s).</summary>
+    public sealed record Idle : Step;
 
     /// <summary>Reads a script: one step a line, '#' starts a comment, positions in game pixels with y up.</summary>
     public static List<Step> Parse(IEnumerable<string> lines)
@@ -41,6 +45,8 @@ public abstract record Step
                     ("key", 2) => new KeyPress(Enum.Parse<Key>(w[1], ignoreCase: true)),
                     ("shot", 2) => new Shot(w[1]),
                     ("stage", 2) => new Stage(I(1)),
+                    ("click", 2) => new Click(w[1]),
+                    ("idle", 1) => new Idle(),
                     _ => throw new FormatException("unknown step or wrong number of arguments"),
                 });
             }
@@ -57,6 +63,8 @@ public abstract record Step
 public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps, PivotGame? game, int frames, string? finalShot)
     : IFrameHook
 {
+    const int IdleLimit = 1200;
+
     int index = -1;
     int framesLeft;
     Step? current;
@@ -68,8 +76,13 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
     {
         Step.Wait w => w.Frames,
         Step.Drag d => d.Frames + 2,
+        Step.Click => 3,
+        Step.Idle => IdleLimit,
         _ => 1,
     };
+
+    /// <summary>End the run as soon as the script is done, rather than after the frame count.</summary>
+    public bool StopWhenDone { get; init; }
 
     /// <summary>When the first frame had been presented.</summary>
     public DateTime? FirstFramePresented { get; private set; }
@@ -83,13 +96,14 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
             if (index + 1 >= steps.Count)
             {
                 current = null;
-                return true;
+                return !StopWhenDone;
             }
             current = steps[++index];
             framesLeft = FramesOf(current);
         }
         Apply();
         framesLeft--;
+        if (current is Step.Idle && IsIdle()) framesLeft = 0;
         return true;
     }
 
@@ -115,10 +129,42 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
             case Step.KeyPress k:
                 input.Press(k.Key);
                 break;
+            case Step.Click c:
+                var at = ButtonAt(c.Button);
+                if (at is null) break;
+                input.Position = at.Value;
+                input.IsHeld = framesLeft > 1;
+                break;
             case Step.Stage s when framesLeft == 1:
                 StartStage(s.Index);
                 break;
         }
+    }
+
+    bool IsIdle() => game is null ||
+        !(game.Game.IsPlayerMoving || game.Game.SwitchingMode || game.Game.IsUIMoving);
+
+    Vector2? ButtonAt(string name)
+    {
+        var ui = game?.Ui;
+        SceneNode? node = name.ToLowerInvariant() switch
+        {
+            "right" => ui?.TurnRightButton,
+            "left" => ui?.TurnLeftButton,
+            "drop" => ui?.DropButton,
+            "undo" => ui?.UndoButton,
+            "pause" => ui?.PauseButton,
+            "close" => ui?.ClosePauseButton,
+            "reset" => ui?.ResetButton,
+            "title" => ui?.ToTitleButton,
+            "next" => ui?.TitleNextButton,
+            "prev" => ui?.TitlePrevButton,
+            "start" => ui?.GameStartButton,
+            "settings" => ui?.SettingButton,
+            _ => null,
+        };
+        if (node is null) Console.WriteLine($"probe: click: no button \"{name}\", skipped");
+        return node?.WorldPosition;
     }
 
     void StartStage(int stage)
