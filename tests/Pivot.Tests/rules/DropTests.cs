@@ -238,7 +238,7 @@ public class DropTests
         var f = new RulesFixture();
         f.Load(picture);
         var start = (f.Gc.PlayerX, f.Gc.PlayerY);
-        RulesFixture.Tolerant(f.Drop);
+        f.Drop();
 
         if (checks)
         {
@@ -420,15 +420,12 @@ public class DropTests
         gc.ObjectData[10, 5] = new Obj(ObjID.Stone, 1, 10, 5, 0, 1, 0, 0);
         (gc.PlayerX, gc.PlayerY, gc.PlayerBottom) = (10, 6, 0);
         f.Data.SetStageData();
-        RulesFixture.Tolerant(() =>
-        {
-            f.Rules.StartTask(f.Rules.DropPlayer());
-            for (int i = 0; i < 100 && gc.PlayerX != 0; i++) f.Step();
-        });
+        f.Rules.StartTask(f.Rules.DropPlayer());
+        for (int i = 0; i < 100 && gc.PlayerX != 0; i++) f.Step();
 
         Assert.Equal(ObjID.Stone, gc.ObjectData[10, 0].type);
         Assert.Equal((0, 0), (gc.PlayerX, gc.PlayerY));
-        RulesFixture.Tolerant(() => f.Step(10));
+        f.Step(10);
         Assert.True(gc.IsPlayerMoving);
     }
 }

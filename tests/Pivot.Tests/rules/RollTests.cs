@@ -127,7 +127,7 @@ public class RollTests
             ##
             """);
         f.Rules.recursion = 21;
-        RulesFixture.Tolerant(() => f.Rules.StartTask(f.Rules.MovePlayer(Cw)));
+        f.Rules.StartTask(f.Rules.MovePlayer(Cw));
 
         // The game over has taken the player off the stage and holds the lock.
         Assert.Equal((0, 0, 0), (f.Gc.PlayerX, f.Gc.PlayerY, f.Gc.PlayerBottom));
@@ -144,7 +144,7 @@ public class RollTests
             PG
             ##
             """);
-        RulesFixture.Tolerant(() => f.Roll(Cw));
+        f.Roll(Cw);
 
         Assert.Equal((7, 9), (f.Gc.PlayerX, f.Gc.PlayerY));
         Assert.Equal(ObjID.None, f.Gc.ObjectData[7, 9].type);
@@ -161,7 +161,7 @@ public class RollTests
             Px
             ##
             """);
-        RulesFixture.Tolerant(() => f.Roll(Cw));
+        f.Roll(Cw);
 
         Assert.Equal((0, 0), (f.Gc.PlayerX, f.Gc.PlayerY));
         Assert.True(f.Gc.IsPlayerMoving);
@@ -190,7 +190,7 @@ public class RollTests
         f.Load("P", ox: 5, oy: 6);
         f.Gc.ObjectData[5, 5] = new Obj(ObjID.Brick, 9, 5, 5, 0, 1, 0, 0);
         f.Data.SetStageData();
-        RulesFixture.Tolerant(() => f.Roll(Acw));
+        f.Roll(Acw);
 
         Assert.Equal((0, 0), (f.Gc.PlayerX, f.Gc.PlayerY));
     }
