@@ -47,7 +47,7 @@ public class RollTests
         Put(f, X + Support[b].dx, Y + Support[b].dy);
         if (angle == 30) Put(f, X + row.fx, Y + row.fy);
         if (angle == 120) Put(f, X + row.ddx, Y + row.ddy);
-        f.Data.SetStageData();
+        f.Build();
 
         var roll = f.Rules.DecideRoll(dir);
         float r = gc.RectSize;
@@ -189,7 +189,7 @@ public class RollTests
         var f = new RulesFixture();
         f.Load("P", ox: 5, oy: 6);
         f.Gc.ObjectData[5, 5] = new Obj(ObjID.Brick, 9, 5, 5, 0, 1, 0, 0);
-        f.Data.SetStageData();
+        f.Build();
         f.Roll(Acw);
 
         Assert.Equal((0, 0), (f.Gc.PlayerX, f.Gc.PlayerY));

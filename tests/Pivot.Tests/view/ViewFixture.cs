@@ -58,6 +58,13 @@ sealed class ViewFixture
             GameStarter = () => GameStarted++,
             TitleStarter = () => TitleStarted++,
         });
+        // The transitions take the forbidden-cell marks away through the scene builder.
+        Gc.stageGenerator = main.AddComponent(new StageGenerator(Gc.log)
+        {
+            gameController = Gc,
+            ObjectContainer = Art.ObjectContainer,
+            BanMark = Art.Ban,
+        });
         Gc.stageViewController = View;
         Gc.soundController = sound;
         Scene.Loop.AddUpdate(View);
