@@ -99,7 +99,8 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
                         else stage[x + k, y].type = ObjID.None;
                     }
                 }
-                else if (p.type is not (ObjID.None or ObjID.Player or ObjID.Goal))
+                // A forbidden cell has no node: its id would send another object's node flying.
+                else if (p.type is not (ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Ban))
                     gc.DeleteObjectID.Add(p.id);
             }
     }
@@ -303,7 +304,8 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
         var objs = gameController.ObjectData;
         for (int x = 0; x < objs.GetLength(0); x++)
             for (int y = 0; y < objs.GetLength(1); y++)
-                if (objs[x, y].id == id && objs[x, y].type != 0)
+                // The player's, the goal's and forbidden cells' records have no node, so their ids name none.
+                if (objs[x, y].id == id && objs[x, y].type is not (ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Ban))
                 {
                     objs[x, y].type = 0;
                     return;

@@ -8,11 +8,12 @@ namespace Pivot.Tests.GameFlow;
 
 public class ModesTests
 {
-    static MemoryResources Packaged()
+    // Stage files of the tests' own, so that a new packaged stage set changes nothing here.
+    static MemoryResources OwnStages()
     {
-        var embedded = new EmbeddedTextResources(typeof(StorageController).Assembly);
         var r = new MemoryResources();
-        for (int i = 0; embedded.Load("StageData_" + i) is { } text; i++) r.Texts["StageData_" + i] = text;
+        for (int i = 0; i < TestStages.Five.Length; i++)
+            r.Texts["StageData_" + i] = StorageController.ToJson(StageText.Parse(TestStages.Five[i]));
         return r;
     }
 
@@ -20,7 +21,7 @@ public class ModesTests
     {
         var prefs = new MemoryPreferenceStore();
         if (storedTitlePos is int p) prefs.SetInt("TitlePlayerPosX", p);
-        return new TestGame(new HeadlessPlatform { Prefs = prefs, Resources = resources ?? Packaged() });
+        return new TestGame(new HeadlessPlatform { Prefs = prefs, Resources = resources ?? OwnStages() });
     }
 
     [Fact]
@@ -28,7 +29,7 @@ public class ModesTests
     {
         var t = Start();
         var gc = t.Gc;
-        Assert.Equal(SampleStages.All.Length, gc.StageNum);
+        Assert.Equal(TestStages.Five.Length, gc.StageNum);
         Assert.Equal((false, false, false), (gc.IsGameMode, gc.SwitchingMode, gc.IsPlayerMoving));
         Assert.Equal((12, 14, 0), (gc.PlayerX, gc.PlayerY, gc.PlayerBottom));
         Assert.Equal((ObjID.Gate, 0), (gc.ObjectData[12, 14].type, gc.ObjectData[12, 14].gateID));
@@ -104,7 +105,7 @@ public class ModesTests
     [Fact]
     public void A_broken_stage_file_keeps_the_player_on_the_title()
     {
-        var resources = Packaged();
+        var resources = OwnStages();
         resources.Texts["StageData_0"] = "{\"bottom\":0}";
         var t = Start(resources: resources);
         var gc = t.Gc;
@@ -123,7 +124,7 @@ public class ModesTests
     [Fact]
     public void A_stage_file_broken_during_play_sends_the_game_back_to_the_title()
     {
-        var resources = Packaged();
+        var resources = OwnStages();
         var t = Start(3, resources);
         var gc = t.Gc;
         gc.TitleToGameMode();

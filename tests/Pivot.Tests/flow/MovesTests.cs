@@ -3,20 +3,16 @@ using Pivot.Tests.Rules;
 
 namespace Pivot.Tests.GameFlow;
 
-/// <summary>
-/// Moves as the buttons ask for them, the undo history and the outcome. Calls that reach a part of
-/// the game still under construction elsewhere run through <see cref="RulesFixture.Tolerant"/>:
-/// what is asserted is what happens before such a call.
-/// </summary>
+/// <summary>Moves as the buttons ask for them, the undo history and the outcome.</summary>
 public class MovesTests
 {
     const int Cw = Direction.Clockwise;
 
-    static void Run(RulesFixture f, Action command) => RulesFixture.Tolerant(() =>
+    static void Run(RulesFixture f, Action command)
     {
         command();
         f.RunUntilIdle();
-    });
+    }
 
     [Fact]
     public void Three_rolls_undo_two_at_most()
@@ -134,8 +130,8 @@ public class MovesTests
         gc.IsPlayerMoving = true;
         f.Rules.recursion = 5;
         var before = f.CopyObjects();
-        RulesFixture.Tolerant(() => gc.RotatePlayer(Cw));
-        RulesFixture.Tolerant(gc.DropPlayer);
+        gc.RotatePlayer(Cw);
+        gc.DropPlayer();
         f.Step(30);
 
         Assert.Empty(gc.History);
@@ -155,7 +151,7 @@ public class MovesTests
         var gc = f.Gc;
         Run(f, () => gc.RotatePlayer(Cw));
         gc.IsPlayerMoving = true;
-        RulesFixture.Tolerant(gc.BackHistry);
+        gc.BackHistry();
 
         Assert.Single(gc.History);
         Assert.Equal(7, gc.PlayerX);
@@ -169,7 +165,7 @@ public class MovesTests
         var gc = f.Gc;
         gc.StageIndex = 1;
         (gc.PlayerX, gc.PlayerY, gc.GoalX, gc.GoalY) = (10, 10, 10, 10);
-        RulesFixture.Tolerant(gc.CheckGame);
+        gc.CheckGame();
 
         Assert.Single(f.Log, "Goal!");
         Assert.True(gc.IsPlayerMoving);
@@ -187,7 +183,7 @@ public class MovesTests
         gc.StageIndex = 2;
         gc.ClearedStageIndex = 2;
         (gc.PlayerX, gc.PlayerY, gc.GoalX, gc.GoalY) = (10, 10, 10, 10);
-        RulesFixture.Tolerant(gc.CheckGame);
+        gc.CheckGame();
 
         Assert.Equal(2, f.Platform.Prefs.GetInt("ClearedStage", -1));
     }
@@ -200,17 +196,11 @@ public class MovesTests
         var gc = f.Gc;
         gc.StageIndex = gc.StageNum - 1;
         (gc.PlayerX, gc.PlayerY, gc.GoalX, gc.GoalY) = (10, 10, 10, 10);
-        RulesFixture.Tolerant(() =>
-        {
-            gc.CheckGame();
-            f.Step(47);
-        });
+        gc.CheckGame();
+        f.Step(47);
         Assert.False(f.Platform.Prefs.HasKey("TitlePlayerPosX"));
 
-        RulesFixture.Tolerant(() =>
-        {
-            for (int i = 0; i < 300 && !f.Platform.Prefs.HasKey("TitlePlayerPosX"); i++) f.Step();
-        });
+        for (int i = 0; i < 300 && !f.Platform.Prefs.HasKey("TitlePlayerPosX"); i++) f.Step();
         Assert.Equal(3 * (gc.StageNum - 1), f.Platform.Prefs.GetInt("TitlePlayerPosX", -1));
     }
 
@@ -221,7 +211,7 @@ public class MovesTests
         f.Load("p");
         var gc = f.Gc;
         gc.PauseUIGroup.SetActive(true);
-        RulesFixture.Tolerant(gc.CheckGame);
+        gc.CheckGame();
 
         Assert.Equal((0, 0), (gc.PlayerX, gc.PlayerY));
         Assert.True(gc.IsPlayerMoving);
@@ -237,11 +227,10 @@ public class MovesTests
         var f = new RulesFixture();
         f.Load("P");
         var gc = f.Gc;
-        Pivot.Platform.FrameTask? task = null;
-        RulesFixture.Tolerant(() => task = gc.StartTask(gc.MoveObjects([], gameOver)));
+        var task = gc.StartTask(gc.MoveObjects([], gameOver));
 
         Assert.Equal(gameOver ? (0, 0) : (6, 8), (gc.PlayerX, gc.PlayerY));
-        if (!gameOver) Assert.True(task!.IsDone);
+        Assert.True(task.IsDone);
     }
 
     [Fact]
@@ -256,7 +245,8 @@ public class MovesTests
         var gc = f.Gc;
         int id = gc.ObjectData[6, 9].id;
         var task = gc.StartTask(gc.BreakObject(id, 0, 0, -1, 1, 1, 1));
-        if (!task.IsDone) Assert.Equal(ObjID.BreakableStone, gc.ObjectData[6, 9].type);
+        Assert.False(task.IsDone);
+        Assert.Equal(ObjID.BreakableStone, gc.ObjectData[6, 9].type);
         for (int i = 0; i < 300 && !task.IsDone; i++) f.Step();
 
         Assert.True(task.IsDone);
@@ -270,9 +260,9 @@ public class MovesTests
         var f = new RulesFixture();
         f.Load("P\n^", ox: 12, oy: 13);
         var gc = f.Gc;
-        if (footing) gc.ObjectData[13, 18] = new Obj(ObjID.Brick, 40, 13, 18, 0, 1, 0, 0);
+        if (footing) gc.ObjectData[13, 18] = new Obj(ObjID.Brick, 0, 13, 18, 0, 1, 0, 0);
         (gc.GoalX, gc.GoalY) = (8, 20);
-        f.Data.SetStageData();
+        f.Build();
         return f;
     }
 
@@ -299,10 +289,15 @@ public class MovesTests
         var grid = gc.ObjectData;
         var before = f.CopyObjects();
         Run(f, gc.DropPlayer);
-        // Without the stage's half turn in place there is nothing more to see.
-        if (ReferenceEquals(grid, gc.ObjectData)) return;
 
+        Assert.NotSame(grid, gc.ObjectData);
         Assert.Equal((17, 11), (gc.GoalX, gc.GoalY));
+        Assert.Equal((12, 14, 0), (gc.PlayerX, gc.PlayerY, gc.PlayerBottom));
+        Assert.Equal(ObjID.Brick, gc.StageData[12, 13].type);
+        Assert.Equal((ObjID.Overturn, 2), (gc.ObjectData[13, 18].type, gc.ObjectData[13, 18].switchDirection));
+        // The nodes are rebuilt from the turned grid.
+        Assert.Equal(2, gc.AllObjects.Count(n => !n.IsDestroyed));
+        Assert.Equal(ViewCorner(12, 13), f.NodeAt(12, 13).LocalPosition);
         var record = Assert.Single(gc.History);
         Assert.Same(grid, record.objData);
         Assert.Equal((12, 14, 0, 8, 20), (record.playerX, record.playerY, record.playerBottom, record.goalX, record.goalY));
@@ -316,18 +311,21 @@ public class MovesTests
     public void Breaking_a_stone_is_not_recorded()
     {
         var f = new RulesFixture();
-        // The stone leaves the grid only when the fall has played; a view that takes no frame
-        // would remove it before the drop is compared.
-        if (RulesFixture.Tolerant(() => f.Gc.stageViewController.SetPlayer()) is false) return;
+        // The stone leaves the grid only when the fall has played, after the drop was compared.
         f.Load("""
             P
             B
             .
             #
             """);
-        Run(f, f.Gc.DropPlayer);
+        f.Gc.DropPlayer();
+        Assert.Equal(ObjID.BreakableStone, f.Gc.ObjectData[6, 10].type);
+        f.RunUntilIdle();
 
         Assert.Empty(f.Gc.History);
         Assert.Equal((6, 9), (f.Gc.PlayerX, f.Gc.PlayerY));
+        Assert.Equal(ObjID.None, f.Gc.ObjectData[6, 10].type);
     }
+
+    static System.Numerics.Vector2 ViewCorner(int x, int y) => new(0.75f * (x - 13), 0.75f * (y - 16));
 }

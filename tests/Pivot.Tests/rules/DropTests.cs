@@ -238,7 +238,7 @@ public class DropTests
         var f = new RulesFixture();
         f.Load(picture);
         var start = (f.Gc.PlayerX, f.Gc.PlayerY);
-        RulesFixture.Tolerant(f.Drop);
+        f.Drop();
 
         if (checks)
         {
@@ -357,11 +357,12 @@ public class DropTests
         gc.ObjectData[0, 5] = new Obj(ObjID.Stone, 1, 0, 5, 0, 3, 0, 0);
         gc.ObjectData[2, 4] = new Obj(ObjID.Brick, 2, 2, 4, 0, 1, 0, 0);
         (gc.PlayerX, gc.PlayerY, gc.PlayerBottom) = (0, 6, 0);
-        f.Data.SetStageData();
+        f.Build();
+        int id = gc.ObjectData[0, 5].id;
         f.Drop();
 
         Assert.Equal((0, 3, 1), (gc.PlayerX, gc.PlayerY, gc.PlayerBottom));
-        Assert.Equal(new Obj(ObjID.Stone, 1, 1, 3, 1, 3, 0, 0), gc.ObjectData[1, 3]);
+        Assert.Equal(new Obj(ObjID.Stone, id, 1, 3, 1, 3, 0, 0), gc.ObjectData[1, 3]);
     }
 
     [Fact]
@@ -374,7 +375,7 @@ public class DropTests
         gc.ObjectData[10, 1] = new Obj(ObjID.Stone, 1, 10, 1, 0, 3, 0, 0);
         gc.ObjectData[10, 0] = new Obj(ObjID.Brick, 2, 10, 0, 0, 1, 0, 0);
         (gc.PlayerX, gc.PlayerY, gc.PlayerBottom) = (12, 2, 0);
-        f.Data.SetStageData();
+        f.Build();
         var before = f.CopyObjects();
         f.Drop();
 
@@ -403,7 +404,7 @@ public class DropTests
             (gc.PlayerX, gc.PlayerY) = (10, 29);
         }
         gc.PlayerBottom = bottom;
-        f.Data.SetStageData();
+        f.Build();
         f.Drop();
 
         Assert.Single(f.Log, PushFailed);
@@ -419,16 +420,13 @@ public class DropTests
         gc.ObjectData = new Obj[26, 32];
         gc.ObjectData[10, 5] = new Obj(ObjID.Stone, 1, 10, 5, 0, 1, 0, 0);
         (gc.PlayerX, gc.PlayerY, gc.PlayerBottom) = (10, 6, 0);
-        f.Data.SetStageData();
-        RulesFixture.Tolerant(() =>
-        {
-            f.Rules.StartTask(f.Rules.DropPlayer());
-            for (int i = 0; i < 100 && gc.PlayerX != 0; i++) f.Step();
-        });
+        f.Build();
+        f.Rules.StartTask(f.Rules.DropPlayer());
+        for (int i = 0; i < 100 && gc.PlayerX != 0; i++) f.Step();
 
         Assert.Equal(ObjID.Stone, gc.ObjectData[10, 0].type);
         Assert.Equal((0, 0), (gc.PlayerX, gc.PlayerY));
-        RulesFixture.Tolerant(() => f.Step(10));
+        f.Step(10);
         Assert.True(gc.IsPlayerMoving);
     }
 }

@@ -27,7 +27,8 @@ public class LockTests
         gc.IsUIMoving = true;
         f.Rules.recursion = 0;
         f.Rules.StartTask(drop ? f.Rules.DropPlayer() : f.Rules.MovePlayer(Direction.Clockwise));
-        f.Step(5);
+        // Long enough for every move here to come to rest; a failed drop ends in its first step.
+        f.Step(90);
 
         Assert.Equal(waits, gc.IsPlayerMoving);
         gc.IsUIMoving = false;

@@ -47,7 +47,7 @@ public class RollTests
         Put(f, X + Support[b].dx, Y + Support[b].dy);
         if (angle == 30) Put(f, X + row.fx, Y + row.fy);
         if (angle == 120) Put(f, X + row.ddx, Y + row.ddy);
-        f.Data.SetStageData();
+        f.Build();
 
         var roll = f.Rules.DecideRoll(dir);
         float r = gc.RectSize;
@@ -127,7 +127,7 @@ public class RollTests
             ##
             """);
         f.Rules.recursion = 21;
-        RulesFixture.Tolerant(() => f.Rules.StartTask(f.Rules.MovePlayer(Cw)));
+        f.Rules.StartTask(f.Rules.MovePlayer(Cw));
 
         // The game over has taken the player off the stage and holds the lock.
         Assert.Equal((0, 0, 0), (f.Gc.PlayerX, f.Gc.PlayerY, f.Gc.PlayerBottom));
@@ -144,7 +144,7 @@ public class RollTests
             PG
             ##
             """);
-        RulesFixture.Tolerant(() => f.Roll(Cw));
+        f.Roll(Cw);
 
         Assert.Equal((7, 9), (f.Gc.PlayerX, f.Gc.PlayerY));
         Assert.Equal(ObjID.None, f.Gc.ObjectData[7, 9].type);
@@ -161,7 +161,7 @@ public class RollTests
             Px
             ##
             """);
-        RulesFixture.Tolerant(() => f.Roll(Cw));
+        f.Roll(Cw);
 
         Assert.Equal((0, 0), (f.Gc.PlayerX, f.Gc.PlayerY));
         Assert.True(f.Gc.IsPlayerMoving);
@@ -189,8 +189,8 @@ public class RollTests
         var f = new RulesFixture();
         f.Load("P", ox: 5, oy: 6);
         f.Gc.ObjectData[5, 5] = new Obj(ObjID.Brick, 9, 5, 5, 0, 1, 0, 0);
-        f.Data.SetStageData();
-        RulesFixture.Tolerant(() => f.Roll(Acw));
+        f.Build();
+        f.Roll(Acw);
 
         Assert.Equal((0, 0), (f.Gc.PlayerX, f.Gc.PlayerY));
     }

@@ -1,19 +1,18 @@
 using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Platform.Headless;
-using Pivot.Resources;
 using Pivot.Rules;
 using Pivot.Setup;
 using Pivot.Stage;
-using Pivot.Ui;
-using Pivot.View;
+using Pivot.Tests.Support;
 
 namespace Pivot.Tests.Rules;
 
 /// <summary>
-/// The main node with every component wired as the game wires them, but not started: no title, no
-/// stage file. A test draws a small stage into the grids, places the player and runs moves through
-/// the real frame loop at 1/60 s.
+/// The whole game wired as it runs and started on the title, then switched by hand into a stage
+/// without a stage file: a test draws a small stage into the grids, the scene nodes are built from
+/// them as a stage entry builds them, and moves run through the real frame loop at 1/60 s.
+/// No stage files are packaged, so an outcome sequence that runs on to a mode switch finds none.
 ///
 /// Pictures are read top row first. Cells:
 ///   .  empty        #  brick        P  player     G  goal        x  forbidden
@@ -26,9 +25,11 @@ namespace Pivot.Tests.Rules;
 public sealed class RulesFixture
 {
     public const float Dt = 1f / 60f;
+    public const int Stages = 3;
 
-    public readonly HeadlessPlatform Platform = new();
-    public readonly Scene Scene = new();
+    public readonly HeadlessPlatform Platform = new() { Resources = new StageFiles() };
+    public readonly PivotGame Game;
+    public readonly Scene Scene;
     public readonly GameController Gc;
     public readonly PlayerController Rules;
     public readonly StageDataController Data;
@@ -38,84 +39,21 @@ public sealed class RulesFixture
 
     public RulesFixture()
     {
-        var services = Platform.Services;
-        var art = StageArt.Build(Scene, services.Random);
-        var ui = UiLayout.Build(Scene);
-        Scene.Camera = art.Camera;
-        var main = Scene.CreateNode("Main", Scene.World);
-        var project = main.AddComponent(new ProjectController(services.Application) { StageNum = 3 });
-        Gc = main.AddComponent(new GameController
-        {
-            log = services.Log,
-            TitleUIGroup = ui.TitleUIGroup,
-            GameUIGroup = ui.GameUIGroup,
-            PauseUIGroup = ui.PauseUIGroup,
-            GameControllUIGroup = ui.GameControllUIGroup,
-            TurnRightButton = ui.TurnRightButton,
-            TurnLeftButton = ui.TurnLeftButton,
-            DropButton = ui.DropButton,
-            UndoButton = ui.UndoButton,
-            PauseButton = ui.PauseButton,
-            ClosePauseButton = ui.ClosePauseButton,
-            ResetButton = ui.ResetButton,
-            ToTitleButton = ui.ToTitleButton,
-            TitleNextButton = ui.TitleNextButton,
-            TitlePrevButton = ui.TitlePrevButton,
-            GameStartButton = ui.GameStartButton,
-            SettingButton = ui.SettingButton,
-        });
-        Data = main.AddComponent(new StageDataController(services.Random, services.Log, services.Pause));
-        main.AddComponent(new StorageController(services.Resources, services.Log, services.Application.DataPath));
-        main.AddComponent(new PlayerPrefsController(services.Prefs) { projectController = project });
-        Rules = main.AddComponent(new PlayerController(services.Log) { Player = art.Player });
-        main.AddComponent(new StageGenerator(services.Log)
-        {
-            ObjectContainer = art.ObjectContainer,
-            Bricks = art.Bricks,
-            Stones = art.Stones,
-            Ices = art.Ices,
-            BreakableStone = art.BreakableStone,
-            OverturnSwitch = art.OverturnSwitch,
-            Gate = art.Gate,
-            Stopper = art.Stopper,
-            NumberImage = art.NumberImage,
-            Player = art.Player,
-            Goal = art.Goal,
-        });
-        main.AddComponent(new StageViewController(services.Random)
-        {
-            GameContainer = art.GameContainer,
-            ObjectContainer = art.ObjectContainer,
-            Player = art.Player,
-            PlayerImageHolder = art.PlayerImageHolder,
-            PlayerEyes = art.PlayerEyes,
-            Goal = art.Goal,
-        });
-        main.AddComponent(new GestureController(services.Pointer));
-        main.AddComponent(new SettingController
-        {
-            Setting = ui.Setting,
-            CloseButton = ui.CloseButton,
-            ButtonControllButton = ui.ButtonControllButton,
-            FlickControllButton = ui.FlickControllButton,
-        });
-        main.AddComponent(new GameUIController());
-        main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
-        main.AddComponent(new SoundController(services.Random)
-        {
-            SE_Wood = Sounds.Wood(),
-            SE_GameClear = Sounds.GameClear(),
-            audioSource = services.Audio,
-        });
-        project.gameController = Gc;
-        project.InitGameControllerVariables();
-        Gc.AttachThisToOtherScript();
+        Game = PivotGame.Wire(Platform.Services, keyboard: null, Stages, TestGame.SharedPictures);
+        Game.Start();
+        Scene = Game.Scene;
+        Gc = Game.Game;
+        Rules = Game.Get<PlayerController>();
+        Data = Game.Get<StageDataController>();
         Gc.IsGameMode = true;
         Gc.StageIndex = 0;
+        Gc.SelectedStageIndex = 0;
         Gc.ClearedStageIndex = Gc.StageNum;
+        Gc.TitleUIGroup.SetActive(false);
         Gc.GoalX = 1;
         Gc.GoalY = 1;
-        Gc.SetStageData();
+        Gc.ObjectData = new Obj[Gc.StageSizeW, Gc.StageSizeH];
+        Build();
     }
 
     public List<string> Log => Platform.Log.Lines;
@@ -129,6 +67,7 @@ public sealed class RulesFixture
         var cells = Turn(Parse(picture), turns);
         Gc.ObjectData = new Obj[Gc.StageSizeW, Gc.StageSizeH];
         StoneIds.Clear();
+        var anchors = new Dictionary<char, (int X, int Y)>();
         int w = cells.GetLength(0), h = cells.GetLength(1);
         var taken = new bool[w, h];
         int nextId = 1;
@@ -164,7 +103,7 @@ public sealed class RulesFixture
                                 for (int i = 0; i < run; i++) taken[x, y + i] = true;
                                 dir = run > 1 ? 1 : 0;
                             }
-                            StoneIds[c] = nextId;
+                            anchors[c] = (gx, gy);
                             Gc.ObjectData[gx, gy] = new Obj(ObjID.Stone, nextId++, gx, gy, dir, run, 0, 0);
                             break;
                         }
@@ -185,8 +124,27 @@ public sealed class RulesFixture
                 }
             }
         Gc.PlayerBottom = bottom;
-        Gc.SetStageData();
+        Build();
+        // The scene build numbers the objects by their nodes.
+        foreach (var (letter, (ax, ay)) in anchors) StoneIds[letter] = Gc.ObjectData[ax, ay].id;
     }
+
+    /// <summary>
+    /// Builds the object nodes and the stage grid from the object grid as the end of a stage entry
+    /// does, and sets the control buttons to the player's bottom without a turn.
+    /// </summary>
+    public void Build()
+    {
+        Gc.stageGenerator.GenerateStage(true);
+        Data.SetStageData();
+        Gc.GameUIGroup.SetActive(true);
+        Gc.GameControllUIGroup.SetActive(Gc.ControllMethod);
+        Data.CompressObjectID();
+        Gc.gameUIController.InitGameUI();
+    }
+
+    /// <summary>The node that shows the object in cell (x, y) of the object grid.</summary>
+    public SceneNode NodeAt(int x, int y) => Gc.AllObjects[Gc.ObjectData[x, y].id];
 
     /// <summary>The grid cells of every given letter of a picture placed as <see cref="Load"/> places it.</summary>
     public static HashSet<(int, int)> CellsOf(string picture, char letter, int turns = 0, int ox = 6, int oy = 8)
@@ -257,16 +215,23 @@ public sealed class RulesFixture
         for (int i = 0; i < frames; i++) Scene.Loop.Step(Dt);
     }
 
-    /// <summary>Steps until no move and no UI turn runs; returns the frames it took.</summary>
+    /// <summary>
+    /// Steps until no move and no UI turn runs, or until the move has ended in a clear or a game
+    /// over, whose sequence then holds the lock; returns the frames it took.
+    /// </summary>
     public int RunUntilIdle(int limit = 1200)
     {
         for (int i = 0; i < limit; i++)
         {
             if (!Gc.IsPlayerMoving && !Gc.IsUIMoving) return i;
+            if (OutcomeBegun) return i;
             Step();
         }
         throw new TimeoutException($"still moving after {limit} frames");
     }
+
+    /// <summary>A clear has logged its line, or a game over has put the player in the frame's corner.</summary>
+    public bool OutcomeBegun => (Gc.PlayerX, Gc.PlayerY) == (0, 0) || Log.Contains("Goal!");
 
     /// <summary>One roll straight on the rules, as a command would start it.</summary>
     public void Roll(int dir, bool newCommand = true)
@@ -281,23 +246,6 @@ public sealed class RulesFixture
     {
         Rules.StartTask(Rules.DropPlayer());
         RunUntilIdle();
-    }
-
-    /// <summary>
-    /// Runs an action that may reach a part of the game that is still a stub elsewhere; everything
-    /// the rules and the flow do before that call has happened. True when nothing was missing.
-    /// </summary>
-    public static bool Tolerant(Action action)
-    {
-        try
-        {
-            action();
-            return true;
-        }
-        catch (NotImplementedException)
-        {
-            return false;
-        }
     }
 
     public Obj[,] CopyObjects() => (Obj[,])Gc.ObjectData.Clone();

@@ -85,7 +85,7 @@ public class SlideTests
             #IIIIG
             ######
             """);
-        RulesFixture.Tolerant(() => f.Roll(Cw));
+        f.Roll(Cw);
 
         Assert.Equal((11, 9), (f.Gc.PlayerX, f.Gc.PlayerY));
         Assert.Equal(3, f.Rules.recursion);
@@ -102,17 +102,14 @@ public class SlideTests
             IPI
             .I.
             """);
-        RulesFixture.Tolerant(() =>
-        {
-            f.Rules.recursion = 0;
-            f.Rules.StartTask(f.Rules.MovePlayer(Cw));
-            for (int i = 0; i < 400 && f.Gc.PlayerX != 0; i++) f.Step();
-        });
+        f.Rules.recursion = 0;
+        f.Rules.StartTask(f.Rules.MovePlayer(Cw));
+        for (int i = 0; i < 400 && f.Gc.PlayerX != 0; i++) f.Step();
 
         Assert.Equal(21, f.Rules.recursion);
         Assert.Equal((0, 0), (f.Gc.PlayerX, f.Gc.PlayerY));
         // The game over owns the lock now; the rolls of the chain must not let go of it.
-        RulesFixture.Tolerant(() => f.Step(10));
+        f.Step(10);
         Assert.True(f.Gc.IsPlayerMoving);
     }
 }

@@ -46,6 +46,17 @@ public sealed class TestGame
     public int StepUntilIdle(int limit = 3000) =>
         StepUntil(() => !Gc.IsPlayerMoving && !Gc.SwitchingMode && !Gc.IsUIMoving, limit);
 
+    /// <summary>A game whose stage files are made from the given pictures, with an empty store.</summary>
+    public static TestGame WithStages(params string[] stages) =>
+        new(new HeadlessPlatform { Resources = new StageFiles(stages) });
+
+    /// <summary>Clicks a button and steps until the game is idle again.</summary>
+    public void ClickAndSettle(SceneNode button)
+    {
+        Click(button);
+        StepUntilIdle();
+    }
+
     /// <summary>Presses a button node, holds it one frame and releases it over the same place.</summary>
     public void Click(SceneNode button)
     {

@@ -58,6 +58,24 @@ public class ArtPreviewTests
     public void Showcase_draws_every_object_inside_the_screen()
     {
         var f = Showcase();
+        // Rasterising takes seconds and only serves a look at the art, so it runs on request.
+        if (Environment.GetEnvironmentVariable("PIVOT_ART_PREVIEW") == "1") WritePreviews(f);
+
+        var list = new DrawList();
+        f.Scene.Camera = f.Art.Camera;
+        list.Build(f.Scene);
+        foreach (var item in list.Items)
+        {
+            if (item.Picture is null || item.Order <= -20) continue;
+            Assert.InRange(item.Position.X, 0f, 900f);
+            Assert.InRange(item.Position.Y, 0f, 1600f);
+        }
+        // The player and the goal are drawn over the objects.
+        Assert.True(list.Items.ToArray().Where(i => i.Picture?.Name == "PlayerBody").All(i => i.Order > 1));
+    }
+
+    static void WritePreviews(ViewFixture f)
+    {
         Directory.CreateDirectory(OutDir);
         var frame = SceneRaster.Render(f.Scene);
         Png.Write(Path.Combine(OutDir, "stage-preview.png"), 900, 1600, frame);
@@ -76,16 +94,9 @@ public class ArtPreviewTests
         f.Scene.Camera = new Camera(new Vector2(450, 500 - 3.5f * 92), 92);
         Png.Write(Path.Combine(OutDir, "stage-closeup-top.png"), 900, 1000, SceneRaster.Render(f.Scene, 900, 1000));
 
-        var list = new DrawList();
-        f.Scene.Camera = f.Art.Camera;
-        list.Build(f.Scene);
-        foreach (var item in list.Items)
-        {
-            if (item.Picture is null || item.Order <= -20) continue;
-            Assert.InRange(item.Position.X, 0f, 900f);
-            Assert.InRange(item.Position.Y, 0f, 1600f);
-        }
-        // The player and the goal are drawn over the objects.
-        Assert.True(list.Items.ToArray().Where(i => i.Picture?.Name == "PlayerBody").All(i => i.Order > 1));
+        // Put back what the close-ups changed.
+        stone.LocalPosition -= new Vector2(0, 0.2f);
+        stone.Children[1].SetActive(false);
+        stone.Children[0].SetActive(true);
     }
 }

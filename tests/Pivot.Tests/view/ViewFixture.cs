@@ -19,9 +19,6 @@ sealed class ViewFixture
     public const float Dt = 1f / 60f;
     public const float R = 0.75f;
 
-    // Painting is the slow part and the pictures never change, so every fixture shares one set.
-    static readonly Lazy<StagePictures> SharedPictures = new(StagePictures.Paint);
-
     public readonly Scene Scene = new();
     public readonly StageArtSet Art;
     public readonly GameController Gc;
@@ -34,7 +31,8 @@ sealed class ViewFixture
     public ViewFixture(int seed = 1)
     {
         var random = new SystemRandom(seed);
-        Art = StageArt.Build(Scene, random, SharedPictures.Value);
+        // Painting is the slow part; every fixture and test game shares one set.
+        Art = StageArt.Build(Scene, random, Pivot.Tests.Support.TestGame.SharedPictures);
         Scene.Camera = Art.Camera;
         var main = Scene.CreateNode("Main", Scene.World);
         Gc = main.AddComponent(new GameController { log = new MemoryLog() });
@@ -57,6 +55,13 @@ sealed class ViewFixture
             StageScroller = Scrolled.Add,
             GameStarter = () => GameStarted++,
             TitleStarter = () => TitleStarted++,
+        });
+        // The transitions take the forbidden-cell marks away through the scene builder.
+        Gc.stageGenerator = main.AddComponent(new StageGenerator(Gc.log)
+        {
+            gameController = Gc,
+            ObjectContainer = Art.ObjectContainer,
+            BanMark = Art.Ban,
         });
         Gc.stageViewController = View;
         Gc.soundController = sound;
