@@ -13,9 +13,9 @@ Measure($"{sprites} sprites, 100 turning, 5 labels", scene);
 
 try
 {
-    var platform = new HeadlessPlatform();
-    var game = PivotGame.Create(platform.Services);
-    Measure("the game on its title, headless", game.Scene, game.Frame);
+    var title = PivotGame.Create(new HeadlessPlatform().Services);
+    Measure("the game on its title, headless", title.Scene, title.Frame);
+    GameFrames.Rolls();
 }
 catch (NotImplementedException e)
 {
@@ -41,11 +41,13 @@ static void Measure(string what, Scene scene, Action<float>? frame = null)
 
     var watch = new Stopwatch();
     long before = GC.GetAllocatedBytesForCurrentThread();
+    long tasks = scene.Loop.StartedCount, nodes = scene.NodesMade;
     int gcs = GC.CollectionCount(0);
     watch.Start();
     for (int i = 0; i < Timed; i++) One();
     watch.Stop();
     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    bool steady = scene.Loop.StartedCount == tasks && scene.NodesMade == nodes;
 
     // The cost of one frame: the best of several short runs, less noisy than the mean.
     double best = double.MaxValue;
@@ -57,6 +59,7 @@ static void Measure(string what, Scene scene, Action<float>? frame = null)
     }
 
     Console.WriteLine($"{what}: {list.Count} items drawn");
-    Console.WriteLine($"  frame (Loop.Step + DrawList.Build): mean {watch.Elapsed.TotalMicroseconds / Timed:F1} µs, best {best:F1} µs");
-    Console.WriteLine($"  allocated per steady frame: {(double)allocated / Timed:F1} bytes ({allocated} over {Timed} frames, {GC.CollectionCount(0) - gcs} gen-0 collections)");
+    Console.WriteLine($"  frame (step + DrawList.Build): mean {watch.Elapsed.TotalMicroseconds / Timed:F1} µs, best {best:F1} µs");
+    Console.WriteLine($"  allocated per {(steady ? "steady " : "")}frame: {(double)allocated / Timed:F1} bytes ({allocated} over {Timed} frames, {GC.CollectionCount(0) - gcs} gen-0 collections)"
+        + (steady ? "" : $"; {scene.Loop.StartedCount - tasks} tasks started and {scene.NodesMade - nodes} nodes made among them"));
 }

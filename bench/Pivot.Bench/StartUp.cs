@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Pivot.Bench;
 
-/// <summary>Desktop start-up to the first frame: the probe (the real host) under a private Xvfb, a few times over.</summary>
+/// <summary>
+/// The desktop host through the probe under a private Xvfb: start-up to the first frame, a few times
+/// over, then a scripted stage of rolls for the bytes the host allocates in its steady frames.
+/// </summary>
 public static class StartUp
 {
     const int Runs = 5;
@@ -62,11 +65,45 @@ public static class StartUp
             Console.WriteLine($"desktop start-up to the first frame presented ({wall.Count} runs under Xvfb, Mesa):");
             Console.WriteLine($"  spawn to first frame: median {wall[wall.Count / 2]:F0} ms, best {wall[0]:F0} ms");
             Console.WriteLine($"  process start to first frame, as the probe reports it: median {inProcess[inProcess.Count / 2]:F0} ms, best {inProcess[0]:F0} ms");
+            Play(dotnet, probe, display);
         }
         finally
         {
             if (!server.HasExited) server.Kill();
             server.WaitForExit();
+        }
+    }
+
+    // The first stage, rolled right and left, the pause panel opened and closed: the probe's own
+    // count of what the host (game, draw list, renderer, input, audio) allocates in steady frames.
+    static void Play(string dotnet, string probe, string display)
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"pivot-bench-{Environment.ProcessId}.txt");
+        var lines = new List<string> { "wait 60", "stage 0", "wait 300" };
+        for (int i = 0; i < 20; i++) lines.AddRange([i % 2 == 0 ? "key Right" : "key Left", "wait 40"]);
+        lines.AddRange(["key Escape", "wait 30", "key Escape", "wait 120"]);
+        File.WriteAllLines(script, lines);
+        try
+        {
+            var start = new ProcessStartInfo(dotnet, [probe, "--script", script])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.Environment["DISPLAY"] = display;
+            using var p = Process.Start(start)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string? found = null, line;
+            while ((line = p.StandardOutput.ReadLine()) is not null)
+                if (line.StartsWith("probe: host allocated")) found = line["probe: ".Length..];
+            p.WaitForExit();
+            Console.WriteLine("desktop host in a stage, 20 rolls and the pause panel:");
+            Console.WriteLine("  " + (found ?? $"the probe reported no allocation (exit {p.ExitCode})"));
+        }
+        finally
+        {
+            File.Delete(script);
         }
     }
 

@@ -46,8 +46,14 @@ public sealed class DesktopHost : IDisposable
 
     public DrawList DrawList => drawList;
 
-    /// <summary>Managed bytes this thread allocated in the loop after its first 60 frames, and over how many frames.</summary>
+    /// <summary>
+    /// Managed bytes this thread allocated in the loop's steady frames after its first 60, and how many
+    /// there were. A frame that starts a task or makes a node (a move, a transition) is not steady.
+    /// </summary>
     public (long Bytes, long Frames) SteadyAllocation { get; private set; }
+
+    /// <summary>Managed bytes allocated in every frame after the first 60, moves and transitions included.</summary>
+    public (long Bytes, long Frames) TotalAllocation { get; private set; }
 
     /// <summary>The real services: preferences in the config folder, packaged stage files, system random.</summary>
     public PlatformServices Services(IPreferenceStore prefs) => new(
@@ -61,11 +67,13 @@ public sealed class DesktopHost : IDisposable
     public void Run(Scene scene, Action<float> step, IFrameHook? hook = null)
     {
         const int Settle = 60;
-        long settledAt = 0;
+        long settledAt = 0, steadyBytes = 0, steadyFrames = 0;
         long frame = 0;
         for (; !Window.ShouldClose; frame++)
         {
             if (frame == Settle) settledAt = GC.GetAllocatedBytesForCurrentThread();
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
+            long tasks = scene.Loop.StartedCount, nodes = scene.NodesMade;
             var view = Window.View;
             Input.Poll(view);
             if (hook is not null && !hook.BeforeStep(frame)) break;
@@ -77,8 +85,14 @@ public sealed class DesktopHost : IDisposable
             hook?.AfterDraw(frame);
             Raylib_cs.Raylib.EndDrawing();
             Audio.Feed();
+            if (frame >= Settle && scene.Loop.StartedCount == tasks && scene.NodesMade == nodes)
+            {
+                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;
+                steadyFrames++;
+            }
         }
-        if (frame > Settle) SteadyAllocation = (GC.GetAllocatedBytesForCurrentThread() - settledAt, frame - Settle);
+        SteadyAllocation = (steadyBytes, steadyFrames);
+        if (frame > Settle) TotalAllocation = (GC.GetAllocatedBytesForCurrentThread() - settledAt, frame - Settle);
     }
 
     float FrameTime()

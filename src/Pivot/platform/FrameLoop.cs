@@ -33,11 +33,15 @@ public sealed class FrameLoop
     /// <summary>Number of tasks waiting for a frame or for time to pass.</summary>
     public int WaitingCount => waiting.Count;
 
+    /// <summary>Tasks started since the loop began; a frame that starts one allocates its routine.</summary>
+    public long StartedCount { get; private set; }
+
     public void AddUpdate(IFrameUpdate update) => updates.Add(update);
 
     /// <summary>Starts a routine: its first step runs now, up to its first wait.</summary>
     public FrameTask Start(Component? owner, IEnumerator<Wait> routine)
     {
+        StartedCount++;
         var task = new FrameTask(routine, owner);
         Resume(task);
         return task;

@@ -17,6 +17,9 @@ public sealed class Scene
 
     public FrameLoop Loop { get; } = new();
 
+    /// <summary>Nodes made since the scene began, copies included; a frame that makes one is no steady frame.</summary>
+    public long NodesMade { get; internal set; }
+
     public SceneNode World { get; }
 
     public SceneNode Screen { get; }

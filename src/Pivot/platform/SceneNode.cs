@@ -14,6 +14,7 @@ public sealed class SceneNode
     {
         Scene = scene;
         Name = name;
+        scene.NodesMade++;
     }
 
     public Scene Scene { get; }
