@@ -99,7 +99,8 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
                         else stage[x + k, y].type = ObjID.None;
                     }
                 }
-                else if (p.type is not (ObjID.None or ObjID.Player or ObjID.Goal))
+                // A forbidden cell has no node of its own; its id is whatever the stage file said.
+                else if (p.type is not (ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Ban))
                     gc.DeleteObjectID.Add(p.id);
             }
     }
