@@ -66,7 +66,7 @@ public class StageFileTests
             .Select(n => json.IndexOf($"\"{n}\":[", StringComparison.Ordinal)).ToList();
         Assert.DoesNotContain(-1, order);
         Assert.Equal(order.Order(), order);
-        Assert.Equal(StageJson.Cells, json.Split("\"size\":[")[1].Split(']')[0].Split(',').Length);
+        Assert.Equal(16 * 22, json.Split("\"size\":[")[1].Split(']')[0].Split(',').Length);
     }
 
     [Fact]
@@ -80,10 +80,10 @@ public class StageFileTests
     }
 
     [Theory]
-    [InlineData("{\"bottom\":0}", "\"type\"")]
-    [InlineData("{\"type\":[]}", "bottom")]
-    [InlineData("[1,2]", "one JSON object")]
-    public void Broken_files_say_what_is_wrong(string json, string expected)
+    [InlineData("{\"bottom\":0}", "\"type\" is missing")]
+    [InlineData("[1,2]", "not a well-formed record")]
+    [InlineData("{\"bottom\":7}", "bottom is 7")]
+    public void Broken_files_say_what_the_game_refuses(string json, string expected)
     {
         var e = Assert.Throws<FormatException>(() => StageFile.Read(json));
         Assert.Contains(expected, e.Message);
