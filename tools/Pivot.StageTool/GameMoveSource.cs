@@ -1,6 +1,7 @@
 using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Platform.Headless;
+using Pivot.Resources.Art;
 using Pivot.Setup;
 using Pivot.Stage;
 
@@ -28,6 +29,9 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
     const string GoalLine = "Goal!";
     const string NoPlayerOrGoal = "There is no player or goal!";
 
+    // Painting is slow and the pictures never change, so every game of the process shares one set.
+    static readonly Lazy<StagePictures> SharedPictures = new(StagePictures.Paint);
+
     HeadlessPlatform platform = null!;
     PivotGame game = null!;
     GameController gc = null!;
@@ -36,12 +40,14 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
 
     public long Frames { get; private set; }
     public int Restores { get; private set; }
+    public int Restarts { get; private set; }
+    public long RestartFrames { get; private set; }
     public int MovesPlayed { get; private set; }
 
     public GameState Start()
     {
         platform = new HeadlessPlatform { Resources = resources };
-        game = PivotGame.Create(platform.Services, stageNum: stageNum);
+        game = PivotGame.Create(platform.Services, stageNum: stageNum, pictures: SharedPictures.Value);
         gc = game.Game;
         Step();
         gc.SelectedStageIndex = stageIndex;
@@ -91,7 +97,10 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
     {
         if (restarting)
         {
+            long f0 = Frames;
             StepUntil(Playable, "the stage to restart");
+            Restarts++;
+            RestartFrames += Frames - f0;
             restarting = false;
         }
         Restores++;
@@ -120,6 +129,7 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
         return false;
     }
 
+    // Always 1/60 s: the view's easing is written for frames about that long.
     void Step()
     {
         game.Frame(Dt);

@@ -58,7 +58,7 @@ public static class Program
     {
         var (texts, index, _) = OpenOne(args);
         var json = texts.Load("StageData_" + index) ?? throw new FormatException($"no stage {index}");
-        Console.Write(StageText.Format(StageJson.Read(json)));
+        Console.Write(StageText.Format(StageFile.Read(json)));
         return 0;
     }
 
@@ -92,7 +92,7 @@ public static class Program
         Console.WriteLine(r.Solved ? $"solution ({r.Moves.Count} moves): {r.MoveText}"
             : r.Exhaustive ? "no solution" : $"no solution within {cap} states");
         Console.WriteLine($"states {r.States}, exhaustive {(r.Exhaustive ? "yes" : "no")}, {r.Elapsed.TotalSeconds:0.00} s, "
-            + $"{r.StatesPerSecond:0} states/s, {source.MovesPlayed} moves played, {source.Restores} restores, {source.Frames} frames");
+            + $"{r.StatesPerSecond:0} states/s, {source.MovesPlayed} moves played, {source.Restores} restores, {source.Frames} frames, {source.Restarts} restarts taking {source.RestartFrames} frames");
         return r.Solved ? 0 : 1;
     }
 
@@ -123,27 +123,34 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var results = new StageCheck[count];
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
-            results[i] = StageCheck.Run(texts, i, count, sources?.ElementAtOrDefault(i)?.Name ?? ""));
+        {
+            var source = sources?.ElementAtOrDefault(i);
+            var r = StageCheck.Run(texts, i, count, source?.Name ?? "");
+            if (r.Passed && r.Result!.Moves.Count < StageCheck.MinMoves && i >= StageCheck.ShortStages)
+                r = r with { Problem = $"falls in {r.Result.Moves.Count} moves" };
+            if (r.Passed && source is not null && StageCheck.IdeaProblem(source, cap) is string idea)
+                r = r with { Problem = idea };
+            results[i] = r;
+        });
         Console.Write(Table(results, sources));
         int states = results.Sum(r => r.Result?.States ?? 0);
-        double cpu = results.Sum(r => r.Elapsed.TotalSeconds);
+        double cpu = results.Sum(r => r.Result?.Elapsed.TotalSeconds ?? 0);
         Console.WriteLine($"{results.Count(r => r.Passed)} of {count} stages pass; {states} states in {clock.Elapsed.TotalSeconds:0.0} s "
-            + $"({(cpu > 0 ? states / cpu : 0):0} states/s per thread, {jobs} threads)");
+            + $"({(cpu > 0 ? states / cpu : 0):0} states/s per thread while searching, {jobs} threads)");
         return count > 0 && results.All(r => r.Passed) ? 0 : 1;
     }
 
     public static string Table(IReadOnlyList<StageCheck> results, IReadOnlyList<StageSource>? sources)
     {
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine($"{"stage",5}  {"name",-22} {"moves",5} {"traced",6} {"states",7} {"exh.",4} {"time",7}  note");
+        sb.AppendLine($"{"stage",5}  {"name",-20} {"idea",-46} {"moves",5} {"states",7} {"exh.",4} {"time",7}  note");
         foreach (var r in results)
         {
-            var traced = sources?.ElementAtOrDefault(r.Index)?.Traced?.Count;
+            var idea = sources?.ElementAtOrDefault(r.Index)?.Idea ?? "";
             var moves = r.Result is { Solved: true } ? r.Result.Moves.Count.ToString() : "-";
-            var note = r.Problem ?? (traced is int t && r.Result!.Moves.Count != t ? $"traced {t}, solver: {r.Result.MoveText}" : "");
-            sb.AppendLine($"{r.Index,5}  {Cut(r.Name, 22),-22} {moves,5} {traced?.ToString() ?? "-",6} "
+            sb.AppendLine($"{r.Index,5}  {Cut(r.Name, 20),-20} {Cut(idea, 46),-46} {moves,5} "
                 + $"{r.Result?.States.ToString() ?? "-",7} {(r.Result?.Exhaustive == true ? "yes" : r.Result is null ? "-" : "no"),4} "
-                + $"{r.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture),6}s  {note}");
+                + $"{r.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture),6}s  {r.Problem ?? ""}");
         }
         return sb.ToString();
     }
@@ -162,7 +169,7 @@ public static class Program
             return (texts, index, count);
         }
         var text = File.ReadAllText(what);
-        var json = what.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? text : StageJson.Write(StageText.Parse(text));
+        var json = what.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? text : StageFile.Write(StageText.Parse(text));
         return (StageTexts.Single(json), 0, 1);
     }
 
@@ -172,7 +179,7 @@ public static class Program
         if (fromSources)
         {
             var list = sources ?? throw new IOException($"no stage sources in {Paths.Sources}");
-            return (new StageTexts(list.ToDictionary(s => "StageData_" + s.Index, s => StageJson.Write(s.Data))), list.Count, list);
+            return (new StageTexts(list.ToDictionary(s => "StageData_" + s.Index, s => StageFile.Write(s.Data))), list.Count, list);
         }
         var packaged = new EmbeddedTextResources(typeof(GameController).Assembly);
         return (packaged, PivotGame.CountStages(packaged), sources);

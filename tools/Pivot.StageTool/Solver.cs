@@ -60,8 +60,9 @@ public static class Solver
     /// </summary>
     public static SolveResult Solve<TState>(IMoveSource<TState> source, int cap = DefaultCap) where TState : notnull
     {
-        var clock = Stopwatch.StartNew();
+        // The clock starts once the stage is open: states per second is the search's own speed.
         var start = source.Start();
+        var clock = Stopwatch.StartNew();
         var seen = new Dictionary<TState, int> { [start] = 0 };
         // Node i: its state (dropped once expanded), the node it came from and the move that led here.
         var states = new List<TState?> { start };

@@ -6,6 +6,9 @@ namespace Pivot.StageTool;
 /// <summary>One stage looked at by the check: a shortest solution, or why there is none.</summary>
 public sealed record StageCheck(int Index, string Name, SolveResult? Result, string? Problem, TimeSpan Elapsed, long Frames)
 {
+    /// <summary>Only the first few stages may be solved in fewer than <see cref="MinMoves"/> moves.</summary>
+    public const int ShortStages = 3, MinMoves = 4;
+
     public bool Passed => Problem is null && Result is { Solved: true };
 
     /// <summary>Reads, validates and solves stage index of a set of stage texts, on the game's own rules.</summary>
@@ -18,9 +21,9 @@ public sealed record StageCheck(int Index, string Name, SolveResult? Result, str
         if (text is null) return Fail("no stage file");
         try
         {
-            if (StageJson.Problem(StageJson.Read(text)) is string p) return Fail(p);
+            if (StageFile.Problem(StageFile.Read(text)) is string p) return Fail(p);
         }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException)
+        catch (FormatException e)
         {
             return Fail("does not load: " + e.Message);
         }
@@ -36,7 +39,21 @@ public sealed record StageCheck(int Index, string Name, SolveResult? Result, str
         }
         catch (Exception e)
         {
+            if (Environment.GetEnvironmentVariable("PIVOT_TRACE") is not null) Console.Error.WriteLine(e);
             return Fail(e is StageLoadException ? e.Message : $"{e.GetType().Name}: {e.Message}", source.Frames);
         }
+    }
+
+    /// <summary>
+    /// The stage without the letters its idea lives in must have no solution: a problem text when it
+    /// still has one (or the search was cut short), null when the idea is needed.
+    /// </summary>
+    public static string? IdeaProblem(StageSource source, int cap = Solver.DefaultCap)
+    {
+        if (source.Needs.Length == 0) return null;
+        var without = source.DataWithoutIdea();
+        var result = Solver.Solve(new GameMoveSource(StageTexts.Single(StageFile.Write(without)), 0, 1), cap);
+        return result.Solved ? $"solvable without {source.Needs}: {result.MoveText}"
+            : result.Exhaustive ? null : $"without {source.Needs}: search cut at {cap} states";
     }
 }

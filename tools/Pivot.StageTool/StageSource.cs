@@ -4,8 +4,9 @@ using Pivot.Stage;
 namespace Pivot.StageTool;
 
 /// <summary>
-/// One designer-readable stage, stages/NN-name.txt: comment lines ("// idea: …", "// solution: R L D …")
-/// and then the picture that <see cref="StageText"/> reads. Stage NN becomes StageData_NN.
+/// One designer-readable stage, stages/NN-name.txt: comment lines ("// idea: …", and "// needs: S I"
+/// for the picture letters the idea lives in) and then the picture that <see cref="StageText"/> reads.
+/// Stage NN becomes StageData_NN.
 /// </summary>
 public sealed partial record StageSource(int Index, string Name, string Text)
 {
@@ -14,8 +15,20 @@ public sealed partial record StageSource(int Index, string Name, string Text)
     public ObjectDataToSave Data => StageText.Parse(Text);
     public string Idea => Header("idea") ?? "";
 
-    /// <summary>The hand-traced solution from the header, or null when there is none.</summary>
-    public IReadOnlyList<Move>? Traced => Header("solution") is string s ? ParseMoves(s) : null;
+    /// <summary>Picture letters without which the stage must have no solution: the idea is needed.</summary>
+    public string Needs => (Header("needs") ?? "").Replace(" ", "");
+
+    /// <summary>
+    /// The picture with the needed letters taken out: a forbidden cell becomes empty, anything else
+    /// plain brick, so what is left is the stage without its idea.
+    /// </summary>
+    public ObjectDataToSave DataWithoutIdea()
+    {
+        var lines = Text.Replace("\r", "").Split('\n')
+            .Select(l => l.TrimStart().StartsWith("//") ? l
+                : string.Concat(l.Select(c => Needs.Contains(c) ? (c == 'x' ? '.' : '#') : c)));
+        return StageText.Parse(string.Join('\n', lines));
+    }
 
     string? Header(string key)
     {
@@ -67,7 +80,7 @@ public sealed record BuildItem(string FileName, BuildStatus Status, string? Json
 /// <summary>Turns sources into the packaged stage files; stale, missing and left-over files are what a check fails on.</summary>
 public static class StageBuild
 {
-    static readonly Regex StageFile = new(@"^StageData_(\d+)\.json$");
+    static readonly Regex StageFileName = new(@"^StageData_(\d+)\.json$");
 
     /// <summary>What building would do, given the stage files that are there now (file name → text).</summary>
     public static List<BuildItem> Plan(IReadOnlyList<StageSource> sources, IReadOnlyDictionary<string, string> existing)
@@ -76,13 +89,13 @@ public static class StageBuild
         var wanted = new HashSet<string>();
         foreach (var s in sources)
         {
-            var json = StageJson.Write(s.Data);
+            var json = StageFile.Write(s.Data);
             wanted.Add(s.JsonName);
             var status = !existing.TryGetValue(s.JsonName, out var old) ? BuildStatus.Missing
                 : old == json ? BuildStatus.UpToDate : BuildStatus.Stale;
             items.Add(new BuildItem(s.JsonName, status, json));
         }
-        foreach (var name in existing.Keys.Where(n => StageFile.IsMatch(n) && !wanted.Contains(n)).Order())
+        foreach (var name in existing.Keys.Where(n => StageFileName.IsMatch(n) && !wanted.Contains(n)).Order())
             items.Add(new BuildItem(name, BuildStatus.Extra, null));
         return items;
     }

@@ -1,6 +1,6 @@
 namespace Pivot.Tests.Stage;
 
-/// <summary>The pictures the packaged sample stages StageData_0.. were written from.</summary>
+/// <summary>Small stage pictures for tests, one per mechanic.</summary>
 public static class SampleStages
 {
     const string E = "................\n";

@@ -144,20 +144,4 @@ public class StorageTests
         Assert.Contains("not a plain file name", Assert.Single(f.Log.Lines));
         Assert.False(Directory.Exists(f.Storage.storagePath));
     }
-
-    [Fact]
-    public void Every_packaged_stage_reads_and_matches_its_picture()
-    {
-        var resources = new Pivot.Platform.EmbeddedTextResources(typeof(StorageController).Assembly);
-        var f = new StageFixture();
-        for (int i = 0; i < SampleStages.All.Length; i++)
-        {
-            f.Resources.Texts["StageData_" + i] = resources.Load("StageData_" + i)!;
-            Assert.True(f.Storage.TryReadStage(i, out var r), string.Join("\n", f.Log.Lines));
-            Assert.Equal(StageText.Format(StageText.Parse(SampleStages.All[i])), StageText.Format(r));
-            Assert.Equal(1, r.type.Count(t => t == ObjID.Player));
-            Assert.Equal(1, r.type.Count(t => t == ObjID.Goal));
-        }
-        Assert.Null(resources.Load("StageData_" + SampleStages.All.Length));
-    }
 }

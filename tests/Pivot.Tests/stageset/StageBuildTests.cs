@@ -14,8 +14,8 @@ public class StageBuildTests
     {
         var existing = new Dictionary<string, string>
         {
-            ["StageData_0.json"] = StageJson.Write(Two[0].Data),
-            ["StageData_1.json"] = StageJson.Write(Two[0].Data),
+            ["StageData_0.json"] = StageFile.Write(Two[0].Data),
+            ["StageData_1.json"] = StageFile.Write(Two[0].Data),
             ["StageData_7.json"] = "{}",
             ["notes.json"] = "{}",
         };

@@ -39,7 +39,7 @@ public class StageFileTests
     [Fact]
     public void Cells_are_written_column_by_column_from_the_lower_left()
     {
-        var d = StageJson.Read(StageJson.Write(StageText.Parse(Corners)));
+        var d = StageFile.Read(StageFile.Write(StageText.Parse(Corners)));
 
         Assert.Equal(1, d.bottom);
         Assert.Equal(ObjID.Player, d.type[0]);
@@ -57,7 +57,7 @@ public class StageFileTests
     [Fact]
     public void Json_is_compact_with_the_members_in_record_order()
     {
-        var json = StageJson.Write(StageText.Parse(Corners));
+        var json = StageFile.Write(StageText.Parse(Corners));
 
         Assert.StartsWith("{\"bottom\":1,\"type\":[8,", json);
         Assert.DoesNotContain(" ", json);
@@ -66,34 +66,34 @@ public class StageFileTests
             .Select(n => json.IndexOf($"\"{n}\":[", StringComparison.Ordinal)).ToList();
         Assert.DoesNotContain(-1, order);
         Assert.Equal(order.Order(), order);
-        Assert.Equal(StageJson.Cells, json.Split("\"size\":[")[1].Split(']')[0].Split(',').Length);
+        Assert.Equal(16 * 22, json.Split("\"size\":[")[1].Split(']')[0].Split(',').Length);
     }
 
     [Fact]
     public void A_picture_survives_json_and_back()
     {
         var data = StageText.Parse(Corners);
-        var back = StageJson.Read(StageJson.Write(data));
+        var back = StageFile.Read(StageFile.Write(data));
 
         Assert.Equal(StageText.Format(data), StageText.Format(back));
         Assert.Equal(Corners.Split('\n').Skip(2).Select(l => l.Trim()), StageText.Format(back).TrimEnd().Split('\n').Skip(1));
     }
 
     [Theory]
-    [InlineData("{\"bottom\":0}", "\"type\"")]
-    [InlineData("{\"type\":[]}", "bottom")]
-    [InlineData("[1,2]", "one JSON object")]
-    public void Broken_files_say_what_is_wrong(string json, string expected)
+    [InlineData("{\"bottom\":0}", "\"type\" is missing")]
+    [InlineData("[1,2]", "not a well-formed record")]
+    [InlineData("{\"bottom\":7}", "bottom is 7")]
+    public void Broken_files_say_what_the_game_refuses(string json, string expected)
     {
-        var e = Assert.Throws<FormatException>(() => StageJson.Read(json));
+        var e = Assert.Throws<FormatException>(() => StageFile.Read(json));
         Assert.Contains(expected, e.Message);
     }
 
     [Fact]
     public void A_short_array_does_not_load()
     {
-        var json = StageJson.Write(StageText.Parse(Corners)).Replace("\"id\":[0,", "\"id\":[");
-        var e = Assert.Throws<FormatException>(() => StageJson.Read(json));
+        var json = StageFile.Write(StageText.Parse(Corners)).Replace("\"id\":[0,", "\"id\":[");
+        var e = Assert.Throws<FormatException>(() => StageFile.Read(json));
         Assert.Contains("351", e.Message);
     }
 
@@ -105,6 +105,6 @@ public class StageFileTests
     {
         int at = Corners.IndexOf(from == 'x' ? "x.." : from.ToString(), StringComparison.Ordinal);
         var text = Corners[..at] + to + Corners[(at + 1)..];
-        Assert.Contains(expected, StageJson.Problem(StageText.Parse(text)));
+        Assert.Contains(expected, StageFile.Problem(StageText.Parse(text)));
     }
 }

@@ -13,13 +13,11 @@ public class StageSetTests
 
     [Theory]
     [MemberData(nameof(Indices))]
-    public void Each_source_is_a_playable_picture_with_its_idea_and_a_traced_solution(int index)
+    public void Each_source_is_a_playable_picture_with_its_idea(int index)
     {
         var s = Sources[index];
 
-        Assert.Null(StageJson.Problem(s.Data));
+        Assert.Null(StageFile.Problem(s.Data));
         Assert.NotEmpty(s.Idea);
-        Assert.NotNull(s.Traced);
-        Assert.True(index < 3 || s.Traced!.Count >= 4, $"{s.FileName} falls in {s.Traced!.Count} moves");
     }
 }
