@@ -11,6 +11,8 @@ namespace Pivot.Tests.Perf;
 /// The game played headless, frame by frame, with the managed bytes of each frame counted. A steady
 /// frame (one that starts no task and makes no node) must allocate nothing, whatever is moving.
 /// </summary>
+// Alone, so that no other test's work lands on the thread being weighed.
+[Collection(nameof(SteadyFrameTests))]
 public class SteadyFrameTests
 {
     static readonly List<StageSource> Sources = StageSource.LoadFolder(Paths.Sources);
@@ -36,7 +38,11 @@ public class SteadyFrameTests
         gc.SwitchToGameMode(false);
         m.RunUntilIdle("switch in");
         m.Run("at rest", 120);
-        foreach (var move in source.Traced!)
+        // The shortest solution, found by the solver on the same stage file.
+        var texts = new StageTexts(new Dictionary<string, string> { ["StageData_0"] = StageFile.Write(source.Data) });
+        var solution = Solver.Solve(new GameMoveSource(texts, 0, 1));
+        Assert.True(solution.Solved, name);
+        foreach (var move in solution.Moves)
         {
             Send(move, gc);
             m.RunUntilIdle("move " + move);
@@ -110,7 +116,7 @@ public class SteadyFrameTests
 
         public Meter()
         {
-            var json = Sources.ToDictionary(s => "StageData_" + s.Index, s => StageJson.Write(s.Data));
+            var json = Sources.ToDictionary(s => "StageData_" + s.Index, s => StageFile.Write(s.Data));
             Game = new TestGame(new HeadlessPlatform { Resources = new Texts(json) }, Sources.Count);
         }
 
@@ -169,3 +175,6 @@ public class SteadyFrameTests
         public string? Load(string name) => texts.GetValueOrDefault(name);
     }
 }
+
+[CollectionDefinition(nameof(SteadyFrameTests), DisableParallelization = true)]
+public sealed class SteadyFrameCollection;
