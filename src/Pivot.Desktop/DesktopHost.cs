@@ -19,8 +19,12 @@ public interface IFrameHook
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    /// <summary>A frame longer than this (a stall, a dragged window) is stepped as this long.</summary>
-    public const float MaxFrameTime = 0.1f;
+    /// <summary>
+    /// A frame longer than this (a stall, a dragged window) is stepped as this long. The bounces
+    /// divide by a frame count scaled to the frame time, which must stay above one to settle, so
+    /// below 30 frames per second the game slows down rather than bouncing off.
+    /// </summary>
+    public const float MaxFrameTime = 1f / 30f;
 
     readonly DrawList drawList = new();
 
