@@ -13,6 +13,8 @@ public class ArtPreviewTests
     {
         var f = new ViewFixture();
         f.Gc.IsGameMode = true;
+        // The stage alone, without the title's buttons over it.
+        f.Gc.TitleUIGroup.SetActive(false);
         f.Gc.ObjectData = new Obj[f.Gc.StageSizeW, f.Gc.StageSizeH];
         void Add(int type, int x, int y, int size = 1, int dir = 0, int sw = 0, int gate = 0) =>
             f.Gc.ObjectData[x, y] = ViewFixture.Object(type, x, y, size, dir, sw, gate);
