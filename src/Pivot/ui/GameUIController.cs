@@ -5,8 +5,8 @@ namespace Pivot.Ui;
 
 /// <summary>
 /// Keeps the in-stage UI in step: turns the control buttons to the player's bottom, the pause
-/// panel, the undo and pause states. After start-up it refreshes the undo button every frame,
-/// since a running move makes it unusable without touching the history.
+/// panel, the undo and pause states. After start-up it refreshes the undo and pause buttons every
+/// frame, since a running move makes them unusable without touching the history or the switch.
 /// </summary>
 public sealed class GameUIController : Component, IFrameUpdate
 {
@@ -20,7 +20,9 @@ public sealed class GameUIController : Component, IFrameUpdate
 
     public void FrameUpdate()
     {
-        if (gameController is not null) SetUndoButton();
+        if (gameController is null) return;
+        SetUndoButton();
+        SetPauseButton();
     }
 
     public IEnumerator<Wait> RotateGameUI(bool manageIsPlayerMoving)
@@ -68,7 +70,11 @@ public sealed class GameUIController : Component, IFrameUpdate
         currentPlayerBottom = gameController.PlayerBottom;
     }
 
-    public void OpenPause() => gameController.PauseUIGroup.SetActive(true);
+    public void OpenPause()
+    {
+        if (IsBusy) return;
+        gameController.PauseUIGroup.SetActive(true);
+    }
 
     public void ClosePause() => gameController.PauseUIGroup.SetActive(false);
 
@@ -76,5 +82,11 @@ public sealed class GameUIController : Component, IFrameUpdate
     public void SetUndoButton() =>
         gameController.UndoButton.Button!.Interactable = gameController.History.Count > 0 && !gameController.IsPlayerMoving;
 
-    public void SetPauseButton() => gameController.PauseButton.Button!.Interactable = !gameController.SwitchingMode;
+    /// <summary>
+    /// Pause needs a stage at rest: its reset and its way to the title would otherwise start a second
+    /// switch beside the one a clear or a game over is about to start, or under a running rule.
+    /// </summary>
+    public void SetPauseButton() => gameController.PauseButton.Button!.Interactable = !IsBusy;
+
+    bool IsBusy => gameController.SwitchingMode || gameController.IsPlayerMoving;
 }

@@ -108,7 +108,6 @@ public sealed partial class StageViewController
         GameContainer.WorldPosition = Vector2.Zero;
         var p = Player.LocalPosition;
         Player.LocalPosition = new Vector2(p.X - dir * R, p.Y);
-        if (StageScroller is { } scroll) scroll(dir);
-        else gameController.stageDataController.ScrollStage(dir);
+        gameController.stageDataController.ScrollStage(dir);
     }
 }

@@ -24,8 +24,7 @@ public sealed partial class StageViewController
             yield return StartTask(ShowGoal());
         }
         while (gameController.IsUIMoving) yield return Wait.Frame;
-        if (GameStarter is { } start) start();
-        else gameController.InitGame();
+        gameController.InitGame();
     }
 
     public IEnumerator<Wait> ToTitleAnimation()
@@ -38,8 +37,7 @@ public sealed partial class StageViewController
         StartTask(AddObjects());
         while (runningTaskNum > 0) yield return Wait.Frame;
         yield return StartTask(ShowPlayer());
-        if (TitleStarter is { } start) start();
-        else gameController.InitTitle();
+        gameController.InitTitle();
     }
 
     public IEnumerator<Wait> DeleteObjects()
@@ -91,7 +89,7 @@ public sealed partial class StageViewController
         float r = R;
         foreach (var o in gc.AddObjectData)
         {
-            var node = ObjectMaker is { } make ? make(o) : gc.GenerateObject(o);
+            var node = gc.GenerateObject(o);
             if (node is null) continue;
             var p = node.LocalPosition;
             node.LocalPosition = new Vector2(p.X + random.Range(-0.3f, 0.3f), p.Y + 15f);

@@ -23,12 +23,6 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     public bool goalAnimation;
     public BreakableStoneController? goalStone;
 
-    // Stand-ins for the scene builder, the title grid scroll and the mode switch ends; tests set
-    // them to run the view alone. Left null, the game's own operations are called.
-    internal Func<Obj, SceneNode?>? ObjectMaker;
-    internal Action<int>? StageScroller;
-    internal Action? GameStarter, TitleStarter;
-
     float R => gameController.RectSize;
 
     /// <summary>Lower-left corner of cell (x, y) in stage space.</summary>

@@ -13,8 +13,11 @@ public class ArtPreviewTests
     {
         var f = new ViewFixture();
         f.Gc.IsGameMode = true;
+        // The stage alone, without the title's buttons over it.
+        f.Gc.TitleUIGroup.SetActive(false);
+        f.Gc.ObjectData = new Obj[f.Gc.StageSizeW, f.Gc.StageSizeH];
         void Add(int type, int x, int y, int size = 1, int dir = 0, int sw = 0, int gate = 0) =>
-            f.Add(ViewFixture.Object(type, x, y, size, dir, sw, gate));
+            f.Gc.ObjectData[x, y] = ViewFixture.Object(type, x, y, size, dir, sw, gate);
 
         // Floor, walls and ceiling of bricks in every length and both lies.
         int[] floor = [3, 2, 1, 3, 3, 2, 2];
@@ -40,11 +43,13 @@ public class ArtPreviewTests
         Add(ObjID.Ban, 17, 9);
         for (int x = 6; x < 18; x += 3) Add(ObjID.Brick, x, 21, 3);
         Add(ObjID.Brick, 18, 21, 2);
-        f.ClearedGates.Add(0);
+        f.Gc.prefsController.SetStageCleared(0);
         Add(ObjID.Gate, 7, 22, gate: 0);
         Add(ObjID.Gate, 10, 22, gate: 1);
         Add(ObjID.Gate, 13, 22, gate: 11);
         Add(ObjID.Stopper, 17, 22);
+        // The scene builder makes the nodes as a stage entry does, forbidden-cell marks included.
+        f.Gc.stageGenerator.GenerateStage(false);
 
         f.PlacePlayer(10, 6, 0);
         f.View.SetPlayerEyes();

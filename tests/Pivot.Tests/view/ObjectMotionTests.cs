@@ -133,17 +133,19 @@ public class ObjectMotionTests
     {
         var f = new ViewFixture();
         f.PlacePlayer(12, 14, 0);
+        int scroll = f.Gc.TitlePlayerPosX;
         var player = f.Art.Player.LocalPosition;
         var task = f.View.StartTask(f.View.MoveObjectContainer(dir));
         for (int i = 1; i <= 8; i++)
         {
             Assert.Equal(-dir * 0.1f * i, f.Art.GameContainer.WorldPosition.X, 4);
-            Assert.Empty(f.Scrolled);
+            Assert.Equal(scroll, f.Gc.TitlePlayerPosX);
             f.Step();
         }
         Assert.True(task.IsDone);
         Assert.Equal(Vector2.Zero, f.Art.GameContainer.WorldPosition);
         Assert.Equal(player.X - dir * R, f.Art.Player.LocalPosition.X, 4);
-        Assert.Equal([dir], f.Scrolled);
+        // The title grid has moved on one column, once.
+        Assert.Equal(scroll + dir, f.Gc.TitlePlayerPosX);
     }
 }

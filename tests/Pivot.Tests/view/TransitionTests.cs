@@ -85,6 +85,10 @@ public class TransitionTests
         f.Gc.GoalX = 12;
         f.Gc.GoalY = 9;
         f.PlacePlayer(8, 6, 0);
+        f.Gc.IsGameMode = true;
+        f.Gc.SwitchingMode = true;
+        f.Gc.IsPlayerMoving = true;
+        f.Gc.GameUIGroup.SetActive(false);
         f.Gc.IsUIMoving = true;
         var goalScale = f.Art.Goal.LocalScale;
 
@@ -95,6 +99,7 @@ public class TransitionTests
         Assert.True(f.Art.Player.LocalPosition.Y >= 9.9f);
         f.Step(400);
         Assert.False(task.IsDone);
+        Assert.True(f.Gc.SwitchingMode);
         Assert.Equal(counter, f.View.runningTaskNum);
         Assert.Equal(goalAnimation, f.View.goalAnimation);
         if (!goalAnimation) Assert.Equal(goalScale, f.Art.Goal.LocalScale);
@@ -102,7 +107,10 @@ public class TransitionTests
         f.Gc.IsUIMoving = false;
         f.Step();
         Assert.True(task.IsDone);
-        Assert.Equal(1, f.GameStarted);
+        // The game took over: the scene is rebuilt from the grids and moves are open.
+        Assert.False(f.Gc.SwitchingMode);
+        Assert.False(f.Gc.IsPlayerMoving);
+        Assert.True(f.Gc.GameUIGroup.ActiveSelf);
         Assert.Equal(counter, f.View.runningTaskNum);
     }
 
@@ -117,6 +125,9 @@ public class TransitionTests
         f.Gc.GoalY = 9;
         f.View.SetGoal();
         f.View.goalAnimation = true;
+        f.Gc.SwitchingMode = true;
+        f.Gc.IsPlayerMoving = true;
+        f.Gc.TitleUIGroup.SetActive(false);
 
         var task = f.View.StartTask(f.View.ToTitleAnimation());
         Assert.Equal(3, f.View.runningTaskNum);
@@ -124,8 +135,11 @@ public class TransitionTests
         int frames = f.StepUntil(() => f.View.runningTaskNum <= 0);
         Assert.InRange(frames, 14, 200);
         Assert.Equal(System.Numerics.Vector2.Zero, f.Art.Goal.LocalScale);
+        Assert.True(f.Gc.SwitchingMode);
         f.Frames(task);
-        Assert.Equal(1, f.TitleStarted);
+        Assert.False(f.Gc.SwitchingMode);
+        Assert.False(f.Gc.IsPlayerMoving);
+        Assert.True(f.Gc.TitleUIGroup.ActiveSelf);
         Assert.Equal(-1, f.View.runningTaskNum);
         Assert.Equal(Corner(8, 14), f.Art.Player.LocalPosition);
     }

@@ -2,71 +2,46 @@ using System.Numerics;
 using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Platform.Headless;
-using Pivot.Resources.Art;
 using Pivot.Setup;
 using Pivot.Stage;
-using Pivot.Ui;
+using Pivot.Tests.Support;
 using Pivot.View;
 
 namespace Pivot.Tests.View;
 
 /// <summary>
-/// A scene with the stage art and just the components the view talks to, stepped at 1/60 s.
-/// Object nodes are made here the way the scene builder places them.
+/// The whole game wired as it runs and started on the title, with the title's object nodes taken
+/// away, so a test lays out just the nodes it needs; stepped at 1/60 s. Object nodes are made by
+/// the game's own scene builder, and the transitions and the title scroll end in the game's own calls.
 /// </summary>
 sealed class ViewFixture
 {
     public const float Dt = 1f / 60f;
     public const float R = 0.75f;
+    public const int Stages = 12;
 
-    public readonly Scene Scene = new();
+    public readonly HeadlessPlatform Platform;
+    public readonly PivotGame Game;
+    public readonly Scene Scene;
     public readonly StageArtSet Art;
     public readonly GameController Gc;
     public readonly StageViewController View;
-    public readonly List<int> Scrolled = [];
-    public int GameStarted, TitleStarted;
-    /// <summary>Gates whose star the made nodes show.</summary>
-    public readonly HashSet<int> ClearedGates = [];
 
     public ViewFixture(int seed = 1)
     {
-        var random = new SystemRandom(seed);
+        Platform = new HeadlessPlatform { Random = new SystemRandom(seed), Resources = new StageFiles() };
         // Painting is the slow part; every fixture and test game shares one set.
-        Art = StageArt.Build(Scene, random, Pivot.Tests.Support.TestGame.SharedPictures);
-        Scene.Camera = Art.Camera;
-        var main = Scene.CreateNode("Main", Scene.World);
-        Gc = main.AddComponent(new GameController { log = new MemoryLog() });
-        var sound = main.AddComponent(new SoundController(random)
-        {
-            SE_Wood = Resources.Sounds.Wood(),
-            SE_GameClear = Resources.Sounds.GameClear(),
-            audioSource = new RecordingAudioSource(),
-        });
-        View = main.AddComponent(new StageViewController(random)
-        {
-            gameController = Gc,
-            GameContainer = Art.GameContainer,
-            ObjectContainer = Art.ObjectContainer,
-            Player = Art.Player,
-            PlayerImageHolder = Art.PlayerImageHolder,
-            PlayerEyes = Art.PlayerEyes,
-            Goal = Art.Goal,
-            ObjectMaker = Make,
-            StageScroller = Scrolled.Add,
-            GameStarter = () => GameStarted++,
-            TitleStarter = () => TitleStarted++,
-        });
-        // The transitions take the forbidden-cell marks away through the scene builder.
-        Gc.stageGenerator = main.AddComponent(new StageGenerator(Gc.log)
-        {
-            gameController = Gc,
-            ObjectContainer = Art.ObjectContainer,
-            BanMark = Art.Ban,
-        });
-        Gc.stageViewController = View;
-        Gc.soundController = sound;
-        Scene.Loop.AddUpdate(View);
-        Art.Player.LocalScale = new Vector2(R, R);
+        Game = PivotGame.Create(Platform.Services, keyboard: null, Stages, Pivot.Tests.Support.TestGame.SharedPictures);
+        Scene = Game.Scene;
+        Art = Game.Art;
+        Gc = Game.Game;
+        View = Game.Get<StageViewController>();
+        Gc.stageGenerator.ClearStage();
+        Gc.AllObjects.Clear();
+        Gc.AddObjectData.Clear();
+        Gc.DeleteObjectID.Clear();
+        // The title's nodes go at the end of this frame.
+        Step();
     }
 
     public FrameLoop Loop => Scene.Loop;
@@ -106,47 +81,8 @@ sealed class ViewFixture
 
     public static Vector2 Centre(int x, int y) => Corner(x, y) + new Vector2(R * 0.5f, R * 0.5f);
 
-    /// <summary>A copy of the object's template placed at rest in its cells, as the scene builder does.</summary>
-    public SceneNode? Make(Obj o)
-    {
-        SceneNode? template = o.type switch
-        {
-            ObjID.Brick => Art.Bricks[o.size - 1],
-            ObjID.Stone => Art.Stones[o.size - 1],
-            ObjID.Ice => Art.Ices[o.size - 1],
-            ObjID.BreakableStone => Art.BreakableStone,
-            ObjID.Overturn => Art.OverturnSwitch,
-            ObjID.Gate => Art.Gate,
-            ObjID.Stopper => Art.Stopper,
-            ObjID.Ban => Art.Ban,
-            _ => null,
-        };
-        if (template is null) return null;
-        var node = template.Copy();
-        node.SetParent(Art.ObjectContainer, keepWorld: false);
-        var p = Corner(o.x, o.y);
-        float turn = 0;
-        if (o.direction != 0)
-        {
-            turn = 90;
-            p.X += R;
-        }
-        else
-        {
-            turn = o.switchDirection * 90;
-            if (o.switchDirection is 1 or 2) p.X += R;
-            if (o.switchDirection is 2 or 3) p.Y += R;
-        }
-        node.LocalPosition = p;
-        node.LocalAngle = turn;
-        node.LocalScale = new Vector2(R, R);
-        if (o.type == ObjID.Gate && node.GetComponent<ObjectInfo>() is { } info)
-        {
-            info.text!.Sprite!.Picture = Art.NumberImage[o.gateID];
-            info.star!.SetActive(ClearedGates.Contains(o.gateID));
-        }
-        return node;
-    }
+    /// <summary>The object's node at rest in its cells, made by the scene builder.</summary>
+    public SceneNode? Make(Obj o) => Gc.stageGenerator.GenerateObject(o);
 
     /// <summary>Makes the object and appends it to AllObjects; returns its id.</summary>
     public int Add(Obj o)
