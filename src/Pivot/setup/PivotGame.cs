@@ -2,6 +2,7 @@ using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Resources;
 using Pivot.Resources.Art;
+using Pivot.Resources.Ui;
 using Pivot.Rules;
 using Pivot.Stage;
 using Pivot.Ui;
@@ -44,7 +45,7 @@ public sealed class PivotGame
     }
 
     /// <summary>Builds the scene, wires the components and starts the game on the title.</summary>
-    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, StagePictures? pictures = null)
+    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null)
     {
         var game = Wire(platform, keyboard, stageNum, pictures);
         game.Start();
@@ -55,11 +56,11 @@ public sealed class PivotGame
     /// Builds the scene and wires the components without starting anything, for tools and tests that
     /// set up their own stage. Pictures may be shared between games, since nothing changes them.
     /// </summary>
-    public static PivotGame Wire(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, StagePictures? pictures = null)
+    public static PivotGame Wire(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null)
     {
         var scene = new Scene();
-        var art = StageArt.Build(scene, platform.Random, pictures);
-        var ui = UiLayout.Build(scene);
+        var art = StageArt.Build(scene, platform.Random, pictures?.Stage);
+        var ui = UiLayout.Build(scene, pictures?.Ui);
         scene.Camera = art.Camera;
 
         var main = scene.CreateNode("Main", scene.World);
@@ -165,4 +166,10 @@ public sealed class PivotGame
         Keys?.ReadKeys();
         Scene.Loop.Step(deltaTime);
     }
+}
+
+/// <summary>Every painted picture of the game. Painting takes a while and nothing changes them, so games may share one set.</summary>
+public sealed record GamePictures(StagePictures Stage, UiPictureSet Ui)
+{
+    public static GamePictures Paint() => new(StagePictures.Paint(), new UiPictureSet());
 }

@@ -28,10 +28,11 @@ public static class UiLayout
 
     public static readonly Color LabelColour = UiPictures.Cream;
 
-    public static UiSet Build(Scene scene)
+    /// <summary>Builds the UI; pictures may be shared between scenes, since nothing changes them.</summary>
+    public static UiSet Build(Scene scene, UiPictureSet? pictures = null)
     {
         var screen = scene.Screen;
-        var art = UiPictures.Shared;
+        var art = pictures ?? new UiPictureSet();
 
         SceneNode Node(string name, SceneNode parent, float x, float y)
         {

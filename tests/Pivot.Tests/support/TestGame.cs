@@ -11,9 +11,9 @@ public sealed class TestGame
     public const float Dt = 1f / 60f;
 
     // Painting takes a while and nothing changes the pictures, so every test game shares one set.
-    static readonly Lazy<StagePictures> Pictures = new(StagePictures.Paint);
+    static readonly Lazy<GamePictures> Pictures = new(GamePictures.Paint);
 
-    public static StagePictures SharedPictures => Pictures.Value;
+    public static GamePictures SharedPictures => Pictures.Value;
 
     public TestGame(HeadlessPlatform? platform = null, int? stageNum = null, IKeyboard? keyboard = null)
     {

@@ -42,7 +42,7 @@ public sealed class UiFixture
     public UiFixture(MemoryPreferenceStore? store = null, IRandom? random = null)
     {
         Store = store ?? new MemoryPreferenceStore();
-        Ui = UiLayout.Build(Scene);
+        Ui = UiLayout.Build(Scene, Support.TestGame.SharedPictures.Ui);
         var main = Scene.CreateNode("Main", Scene.World);
         Gc = main.AddComponent(new GameController
         {

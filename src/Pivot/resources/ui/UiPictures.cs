@@ -21,12 +21,6 @@ public static class UiPictures
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    // Painting takes a good part of a second; the pictures never change, so every game shares one set.
-    static readonly Lazy<UiPictureSet> shared = new(() => new UiPictureSet());
-
-    /// <summary>The painted set, made on first use.</summary>
-    public static UiPictureSet Shared => shared.Value;
-
     // A disc with a rim and a faint inner ring, ready for a glyph on top. Nothing in it marks a
     // side, since the control buttons turn with the player.
     static PictureCanvas Disc(int size, Color face, Color rim)
