@@ -71,6 +71,19 @@ public static class UiPictures
         return new Vector2(cx + r * MathF.Cos(rad), cy + r * MathF.Sin(rad));
     }
 
+    // The three-cornered creature standing on a floor at baseY, its one eye looking along look (±1).
+    static void Creature(PictureCanvas p, float cx, float baseY, float side, int look)
+    {
+        float h = side * 0.8660254f;
+        p.FillPolygon(Ink, new Vector2(cx - side / 2, baseY), new Vector2(cx + side / 2, baseY), new Vector2(cx, baseY + h));
+        float inset = side * 0.12f;
+        p.FillPolygon(Player, new Vector2(cx - side / 2 + inset * 1.73f, baseY + inset), new Vector2(cx + side / 2 - inset * 1.73f, baseY + inset),
+            new Vector2(cx, baseY + h - inset * 2f));
+        float ey = baseY + h / 3f;
+        p.FillCircle(cx, ey, side * 0.15f, Color.Rgb(0xFFFFFF));
+        p.FillCircle(cx + look * side * 0.05f, ey, side * 0.08f, Ink);
+    }
+
     /// <summary>The player on its floor with an arrow over its corner: which way a roll goes.</summary>
     public static Picture Turn(bool clockwise, int size = 180)
     {
@@ -78,8 +91,7 @@ public static class UiPictures
         float u = size / 180f, c = size / 2f;
         // Floor and the player's cell.
         p.FillRoundedRect(c - 56 * u, c - 52 * u, c + 56 * u, c - 40 * u, 5 * u, Ink);
-        p.FillRoundedRect(c - 22 * u, c - 38 * u, c + 22 * u, c + 6 * u, 8 * u, Player);
-        p.FillCircle(c + (clockwise ? 9 : -9) * u, c - 12 * u, 4.5f * u, Ink);
+        Creature(p, c, c - 40 * u, 48 * u, clockwise ? 1 : -1);
         // Over the top, from the trailing side down to the leading one.
         float ax = c, ay = c - 14 * u, r = 46 * u;
         if (clockwise)
@@ -214,8 +226,7 @@ public static class UiPictures
         p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
         // A bit of stage: the player on a floor.
         p.FillRect(40, 168, w - 40, 180, Ink);
-        p.FillRoundedRect(cx - 20, 182, cx + 20, 222, 7, Player);
-        p.FillCircle(cx + 8, 206, 4, Ink);
+        Creature(p, cx, 180, 46, 1);
         // The three buttons under it.
         var turnL = Turn(false, 64);
         var drop = Drop(64);
@@ -233,8 +244,7 @@ public static class UiPictures
         float cx = w / 2f;
         p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
         p.FillRect(40, 168, w - 40, 180, Ink);
-        p.FillRoundedRect(cx - 20, 182, cx + 20, 222, 7, Player);
-        p.FillCircle(cx + 8, 206, 4, Ink);
+        Creature(p, cx, 180, 46, 1);
         // The swipe: a fading trail ending in an arrow, and the fingertip that drew it.
         for (int i = 0; i < 5; i++)
             p.FillCircle(50 + i * 22, 120, 4 + i * 1.3f, Ink.WithAlpha(0.2f + i * 0.14f));
