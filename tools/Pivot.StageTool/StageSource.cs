@@ -1,3 +1,4 @@
+using Pivot.Setup;
 using System.Text.RegularExpressions;
 using Pivot.Stage;
 
@@ -66,6 +67,8 @@ public sealed partial record StageSource(int Index, string Name, string Text)
             list.Add(new StageSource(int.Parse(m.Groups[1].Value), m.Groups[2].Value, File.ReadAllText(path)));
         }
         list.Sort((a, b) => a.Index.CompareTo(b.Index));
+        if (list.Count > PivotGame.MaxStages)
+            throw new FormatException($"{list.Count} stage sources; the title has gates for at most {PivotGame.MaxStages}");
         for (int i = 0; i < list.Count; i++)
             if (list[i].Index != i)
                 throw new FormatException($"stage sources must be numbered 00, 01, … without gaps; {list[i].FileName} is number {i + 1}");

@@ -36,11 +36,14 @@ public sealed class PivotGame
 
     public T Get<T>() where T : Component => Main.GetComponent<T>()!;
 
+    /// <summary>The title floor has room for this many gates.</summary>
+    public const int MaxStages = 99;
+
     /// <summary>Number of stage files StageData_0, StageData_1, … packaged without a gap.</summary>
     public static int CountStages(ITextResources resources)
     {
         int n = 0;
-        while (n < 99 && resources.Load("StageData_" + n) is not null) n++;
+        while (n < MaxStages && resources.Load("StageData_" + n) is not null) n++;
         return n;
     }
 

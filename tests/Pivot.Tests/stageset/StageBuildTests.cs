@@ -88,4 +88,20 @@ public class StageBuildTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void More_sources_than_the_title_has_gates_are_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("pivot-src-").FullName;
+        try
+        {
+            for (int i = 0; i <= Pivot.Setup.PivotGame.MaxStages; i++)
+                File.WriteAllText(Path.Combine(dir, $"{i:00}-s.txt"), Picture('P'));
+            Assert.Contains("at most 99", Assert.Throws<FormatException>(() => StageSource.LoadFolder(dir)).Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
