@@ -95,10 +95,9 @@ public sealed class PlayerController(IDebugLog log) : Component
         var (fx, fy) = dir == Direction.Clockwise ? (-sy, sx) : (sy, -sx);
 
         float r = gc.RectSize;
-        float cornerX = r * x - r * gc.StageSizeW * 0.5f;
-        float cornerY = r * y - r * gc.StageSizeH * 0.5f;
-        float pivotX = cornerX + r * ((1 + fx + sx) / 2);
-        float pivotY = cornerY + r * ((1 + fy + sy) / 2);
+        var corner = StageGeometry.Corner(x, y);
+        float pivotX = corner.X + r * ((1 + fx + sx) / 2);
+        float pivotY = corner.Y + r * ((1 + fy + sy) / 2);
 
         int ax = x + fx, ay = y + fy;
         if (BlocksRoll(ax, ay))
