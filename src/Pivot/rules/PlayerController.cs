@@ -494,6 +494,4 @@ public sealed class PlayerController(IDebugLog log) : Component
     public static int Dis2(int x1, int y1, int x2, int y2) => (x1 - x2) * (x1 - x2) + (y1 - y2) * (y1 - y2);
 
     public void BreakProcess() => gameController.IsPlayerMoving = false;
-
-    internal IDebugLog Log => log;
 }

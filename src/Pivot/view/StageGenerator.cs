@@ -148,10 +148,6 @@ public sealed class StageGenerator(IDebugLog log) : Component
         list.Add(obj);
     }
 
-    /// <summary>The node that shows the object with this id, while the scene and the grid agree.</summary>
-    public SceneNode? NodeOf(int id) =>
-        id >= 0 && id < gameController.AllObjects.Count ? gameController.AllObjects[id] : null;
-
     void ShowGateState(SceneNode node, int gateID)
     {
         var info = node.GetComponent<ObjectInfo>();
