@@ -11,16 +11,9 @@ Console.WriteLine($"Pivot bench ({(Debugger.IsAttached ? "debugger" : "no debugg
 var scene = SpriteScene.Build(400, turning: 100, out int sprites);
 Measure($"{sprites} sprites, 100 turning, 5 labels", scene);
 
-try
-{
-    var title = PivotGame.Create(new HeadlessPlatform().Services);
-    Measure("the game on its title, headless", title.Scene, title.Frame);
-    GameFrames.Rolls();
-}
-catch (NotImplementedException e)
-{
-    Console.WriteLine($"the game itself: not measured, this build does not start yet ({e.TargetSite?.DeclaringType?.Name}.{e.TargetSite?.Name})");
-}
+var title = PivotGame.Create(new HeadlessPlatform().Services);
+Measure("the game on its title, headless", title.Scene, title.Frame);
+GameFrames.Rolls();
 
 StartUp.Measure();
 return 0;

@@ -26,16 +26,6 @@ public sealed class DesktopApplication(GameWindow window) : IApplication
     public string DataPath { get; } = DefaultDataFolder();
 
     /// <summary>The usual folder for the game's data files on this system.</summary>
-    public static string DefaultDataFolder()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(root, "pivot");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pivot");
-    }
+    public static string DefaultDataFolder() =>
+        UserFolders.For("XDG_DATA_HOME", Environment.SpecialFolder.LocalApplicationData, ".local", "share");
 }

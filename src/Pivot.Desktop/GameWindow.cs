@@ -1,3 +1,4 @@
+using Pivot.Platform;
 using Raylib_cs;
 
 namespace Pivot.Desktop;
@@ -5,8 +6,8 @@ namespace Pivot.Desktop;
 /// <summary>The raylib window: opening it on a real display, fitting it to the monitor, the letterbox and screenshots.</summary>
 public sealed class GameWindow : IDisposable
 {
-    public const int GameWidth = 900;
-    public const int GameHeight = 1600;
+    public const int GameWidth = (int)Scene.ScreenWidth;
+    public const int GameHeight = (int)Scene.ScreenHeight;
 
     bool open;
 

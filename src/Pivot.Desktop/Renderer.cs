@@ -22,8 +22,6 @@ public sealed class Renderer : IDisposable
     /// <summary>The colour behind the game's area.</summary>
     public RColor Background = new(24, 26, 32, 255);
 
-    public int TextureCount => textures.Count;
-
     public void Draw(DrawList list, Letterbox view)
     {
         if (!fontLoaded)

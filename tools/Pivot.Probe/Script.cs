@@ -180,15 +180,8 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
             Console.WriteLine($"probe: stage {stage}: there are {gc.StageNum} stages, skipped");
             return;
         }
-        try
-        {
-            gc.SelectedStageIndex = stage;
-            gc.SwitchToGameMode(false);
-        }
-        catch (NotImplementedException)
-        {
-            Console.WriteLine("probe: stage: this build cannot start a stage yet, skipped");
-        }
+        gc.SelectedStageIndex = stage;
+        gc.SwitchToGameMode(false);
     }
 
     public void AfterDraw(long frame)

@@ -12,7 +12,7 @@ public sealed class StageTexts(IReadOnlyDictionary<string, string> texts) : ITex
 {
     public string? Load(string name) => texts.TryGetValue(name, out var t) ? t : null;
 
-    public static StageTexts Single(string json) => new(new Dictionary<string, string> { ["StageData_0"] = json });
+    public static StageTexts Single(string json) => new(new Dictionary<string, string> { [StorageController.StageFilePrefix + 0] = json });
 }
 
 public sealed class StageLoadException(string message) : Exception(message);

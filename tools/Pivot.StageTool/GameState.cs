@@ -10,7 +10,7 @@ namespace Pivot.StageTool;
 /// </summary>
 public sealed class GameState : IEquatable<GameState>
 {
-    public const int W = 26, H = 32;
+    public const int W = StageGeometry.W, H = StageGeometry.H;
 
     readonly byte[] cells;
     readonly int hash;

@@ -57,7 +57,7 @@ public static class Program
     static int Render(List<string> args)
     {
         var (texts, index, _) = OpenOne(args);
-        var json = texts.Load("StageData_" + index) ?? throw new FormatException($"no stage {index}");
+        var json = texts.Load(StorageController.StageFilePrefix + index) ?? throw new FormatException($"no stage {index}");
         Console.Write(StageText.Format(StageFile.Read(json)));
         return 0;
     }
@@ -179,7 +179,7 @@ public static class Program
         if (fromSources)
         {
             var list = sources ?? throw new IOException($"no stage sources in {Paths.Sources}");
-            return (new StageTexts(list.ToDictionary(s => "StageData_" + s.Index, s => StageFile.Write(s.Data))), list.Count, list);
+            return (new StageTexts(list.ToDictionary(s => StorageController.StageFilePrefix + s.Index, s => StageFile.Write(s.Data))), list.Count, list);
         }
         var packaged = new EmbeddedTextResources(typeof(GameController).Assembly);
         return (packaged, PivotGame.CountStages(packaged), sources);

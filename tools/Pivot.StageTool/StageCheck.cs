@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pivot.Platform;
+using Pivot.Stage;
 
 namespace Pivot.StageTool;
 
@@ -17,7 +18,7 @@ public sealed record StageCheck(int Index, string Name, SolveResult? Result, str
         var clock = Stopwatch.StartNew();
         StageCheck Fail(string problem, long frames = 0) => new(index, name, null, problem, clock.Elapsed, frames);
 
-        var text = resources.Load("StageData_" + index);
+        var text = resources.Load(StorageController.StageFilePrefix + index);
         if (text is null) return Fail("no stage file");
         try
         {

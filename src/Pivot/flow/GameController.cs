@@ -28,9 +28,9 @@ public sealed partial class GameController : Component
     public Obj[,] ObjectData = new Obj[0, 0];
     public Obj[,] PreObjectData = new Obj[0, 0];
     public StageDataUnit[,] StageData = new StageDataUnit[0, 0];
-    public readonly int Padding = 5;
-    public readonly int StageSizeH = 32;
-    public readonly int StageSizeW = 26;
+    public readonly int Padding = StageGeometry.Padding;
+    public readonly int StageSizeH = StageGeometry.H;
+    public readonly int StageSizeW = StageGeometry.W;
     public readonly int TitleFloorPosition = 9;
     public bool IsUIMoving;
     public int PlayerX, PlayerY;
@@ -67,7 +67,7 @@ public sealed partial class GameController : Component
 
     public void InitVariables()
     {
-        RectSize = 0.75f;
+        RectSize = StageGeometry.RectSize;
         SwitchingMode = false;
         GameGatePos = new int[100];
         for (int i = 0; i < GameGatePos.Length; i++) GameGatePos[i] = 7 + 3 * i;

@@ -11,8 +11,8 @@ public sealed class ProjectController(IApplication application) : Component
     public const string version = "v0.1";
 
     public const int FrameRate = 60;
-    public const int WindowWidth = 900;
-    public const int WindowHeight = 1600;
+    public const int WindowWidth = (int)Scene.ScreenWidth;
+    public const int WindowHeight = (int)Scene.ScreenHeight;
 
     public GameController gameController = null!;
     public int StageNum;

@@ -23,18 +23,8 @@ public sealed class FileLog : IDebugLog, IDisposable
     public string? FilePath { get; }
 
     /// <summary>The usual folder for the game's log on this system.</summary>
-    public static string DefaultFolder()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-            return Path.Combine(root, "pivot");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pivot");
-    }
+    public static string DefaultFolder() =>
+        UserFolders.For("XDG_STATE_HOME", Environment.SpecialFolder.LocalApplicationData, ".local", "state");
 
     public void Log(string line)
     {

@@ -23,18 +23,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string FilePath => path;
 
     /// <summary>The usual folder for the game's settings on this system.</summary>
-    public static string DefaultFolder()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-            return Path.Combine(root, "pivot");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Pivot");
-    }
+    public static string DefaultFolder() =>
+        UserFolders.For("XDG_CONFIG_HOME", Environment.SpecialFolder.ApplicationData, ".config");
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 

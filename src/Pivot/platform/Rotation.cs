@@ -25,7 +25,7 @@ public readonly record struct Rotation(float Z, float W)
     {
         get
         {
-            double a = Math.Atan2(2.0 * W * Z, 1.0 - 2.0 * Z * Z) * (180.0 / Math.PI);
+            double a = Degrees;
             if (a < -FlipDegrees) a += 360.0;
             else if (a > 360.0 - FlipDegrees) a -= 360.0;
             return (float)a;
@@ -58,11 +58,9 @@ public readonly record struct Rotation(float Z, float W)
         float len = MathF.Sqrt(z * z + w * w);
         return len > 0f ? new Rotation(z / len, w / len) : Identity;
     }
-}
 
-public static class RotationExtensions
-{
     /// <summary>The plain angle of a turn in degrees, for drawing (no reading quirk).</summary>
-    public static float Angle(this Rotation r) =>
-        (float)(Math.Atan2(2.0 * r.W * r.Z, 1.0 - 2.0 * r.Z * r.Z) * (180.0 / Math.PI));
+    public float Angle() => (float)Degrees;
+
+    double Degrees => Math.Atan2(2.0 * W * Z, 1.0 - 2.0 * Z * Z) * (180.0 / Math.PI);
 }

@@ -33,13 +33,6 @@ public sealed class Scene
         if (parent is not null) n.SetParent(parent, keepWorld: false);
         return n;
     }
-
-    public bool IsScreenSpace(SceneNode node)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-            if (ReferenceEquals(n, Screen)) return true;
-        return false;
-    }
 }
 
 /// <summary>Maps world units to screen pixels: the world origin lands on Origin.</summary>

@@ -90,15 +90,14 @@ public sealed class PlayerController(IDebugLog log) : Component
     {
         var gc = gameController;
         int x = gc.PlayerX, y = gc.PlayerY, b = gc.PlayerBottom;
-        var (sx, sy) = SupportStep(b);
+        var (sx, sy) = StageGeometry.SupportStep(b);
         // Forward is the support side turned a quarter against the sense of the roll.
         var (fx, fy) = dir == Direction.Clockwise ? (-sy, sx) : (sy, -sx);
 
         float r = gc.RectSize;
-        float cornerX = r * x - r * gc.StageSizeW * 0.5f;
-        float cornerY = r * y - r * gc.StageSizeH * 0.5f;
-        float pivotX = cornerX + r * ((1 + fx + sx) / 2);
-        float pivotY = cornerY + r * ((1 + fy + sy) / 2);
+        var corner = StageGeometry.Corner(x, y);
+        float pivotX = corner.X + r * ((1 + fx + sx) / 2);
+        float pivotY = corner.Y + r * ((1 + fy + sy) / 2);
 
         int ax = x + fx, ay = y + fy;
         if (BlocksRoll(ax, ay))
@@ -111,15 +110,6 @@ public sealed class PlayerController(IDebugLog log) : Component
     /// <summary>The eyes look toward the side the next roll in the same sense would travel.</summary>
     public static int EyeAngle(int dir, int bottom) =>
         dir == Direction.Clockwise ? bottom * 90 : (bottom * 90 + 180) % 360;
-
-    /// <summary>Unit step from the player's cell to its support for a bottom of 0..3.</summary>
-    public static (int X, int Y) SupportStep(int bottom) => bottom switch
-    {
-        0 => (0, -1),
-        1 => (1, 0),
-        2 => (0, 1),
-        _ => (-1, 0),
-    };
 
     // The edge of the grid stops a roll or a slide like a wall, so the player never leaves it.
     bool BlocksRoll(int x, int y)
@@ -141,7 +131,7 @@ public sealed class PlayerController(IDebugLog log) : Component
     {
         var gc = gameController;
         int x = gc.PlayerX, y = gc.PlayerY, b = gc.PlayerBottom;
-        var (sx, sy) = SupportStep(b);
+        var (sx, sy) = StageGeometry.SupportStep(b);
         if (StageTypeAt(x + sx, y + sy) != ObjID.Ice) yield break;
 
         var (fx, fy) = dir == Direction.Clockwise ? (-sy, sx) : (sy, -sx);
@@ -269,7 +259,7 @@ public sealed class PlayerController(IDebugLog log) : Component
     IEnumerator<Wait> Break(int id)
     {
         var gc = gameController;
-        var (dx, dy) = SupportStep(gc.PlayerBottom);
+        var (dx, dy) = StageGeometry.SupportStep(gc.PlayerBottom);
         int k = 1;
         while (!BlocksRoll(gc.PlayerX + (k + 1) * dx, gc.PlayerY + (k + 1) * dy)) k++;
         gc.PlayerX += k * dx;
@@ -504,6 +494,4 @@ public sealed class PlayerController(IDebugLog log) : Component
     public static int Dis2(int x1, int y1, int x2, int y2) => (x1 - x2) * (x1 - x2) + (y1 - y2) * (y1 - y2);
 
     public void BreakProcess() => gameController.IsPlayerMoving = false;
-
-    internal IDebugLog Log => log;
 }

@@ -43,7 +43,7 @@ public sealed class PivotGame
     public static int CountStages(ITextResources resources)
     {
         int n = 0;
-        while (n < MaxStages && resources.Load("StageData_" + n) is not null) n++;
+        while (n < MaxStages && resources.Load(StorageController.StageFilePrefix + n) is not null) n++;
         return n;
     }
 

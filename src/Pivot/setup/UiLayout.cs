@@ -1,5 +1,6 @@
 using Pivot.Platform;
 using Pivot.Resources.Ui;
+using Pivot.Ui;
 
 namespace Pivot.Setup;
 
@@ -70,7 +71,7 @@ public static class UiLayout
         var prev = Btn("TitlePrev", title, 160, ControlRow, art.TitlePrev);
         var start = Btn("GameStart", title, 450, ControlRow, art.GameStart);
         var next = Btn("TitleNext", title, 740, ControlRow, art.TitleNext);
-        var label = Label("TapToStart", title, 450, 130, "Tap to start", 44);
+        var label = Label("TapToStart", title, 450, 130, TitleUIController.TapToStart, 44);
         var settingButton = Btn("Setting", title, 820, BottomRow - 10, art.Setting);
 
         var game = scene.CreateNode("GameUI", screen);

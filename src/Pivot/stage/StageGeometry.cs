@@ -28,12 +28,19 @@ public static class StageGeometry
     /// <summary>Entry of inner cell (x, y) in a stage file's arrays: column by column from (5, 5).</summary>
     public static int InnerIndex(int x, int y) => (x - Padding) * InnerH + (y - Padding);
 
-    /// <summary>The cell a player with this bottom stands against (0 below, 1 right, 2 above, 3 left).</summary>
-    public static (int X, int Y) Support(int x, int y, int bottom) => bottom switch
+    /// <summary>Unit step from the player's cell to its support for a bottom of 0..3 (0 below, 1 right, 2 above, 3 left).</summary>
+    public static (int X, int Y) SupportStep(int bottom) => bottom switch
     {
-        0 => (x, y - 1),
-        1 => (x + 1, y),
-        2 => (x, y + 1),
-        _ => (x - 1, y),
+        0 => (0, -1),
+        1 => (1, 0),
+        2 => (0, 1),
+        _ => (-1, 0),
     };
+
+    /// <summary>The cell a player with this bottom stands against.</summary>
+    public static (int X, int Y) Support(int x, int y, int bottom)
+    {
+        var (dx, dy) = SupportStep(bottom);
+        return (x + dx, y + dy);
+    }
 }

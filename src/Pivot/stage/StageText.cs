@@ -15,9 +15,9 @@ namespace Pivot.Stage;
 /// </summary>
 public static class StageText
 {
-    public const int Width = 16;
-    public const int Height = 22;
-    const int Padding = 5;
+    public const int Width = StageGeometry.InnerW;
+    public const int Height = StageGeometry.InnerH;
+    const int Padding = StageGeometry.Padding;
 
     public static ObjectDataToSave Parse(string text)
     {

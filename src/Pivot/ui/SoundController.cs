@@ -1,4 +1,5 @@
 using Pivot.Platform;
+using Pivot.Resources;
 using Pivot.Stage;
 
 namespace Pivot.Ui;
@@ -11,7 +12,7 @@ public sealed class SoundController(IRandom random) : Component
 {
     public const float WoodVolumeMin = 0.03f, WoodVolumeMax = 0.1f;
     public const float QuietTimeMin = 0.1f, QuietTimeMax = 0.2f;
-    public const float GameClearStart = 0.15f;
+    public const float GameClearStart = Sounds.GameClearLeadIn;
 
     public AudioClip SE_Wood = null!;
     public AudioClip SE_GameClear = null!;

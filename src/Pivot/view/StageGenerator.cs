@@ -53,9 +53,7 @@ public sealed class StageGenerator(IDebugLog log) : Component
 
         float r = gc.RectSize;
         Player.LocalScale = new Vector2(r, r);
-        Goal.LocalPosition = new Vector2(
-            -gc.StageSizeW * r * 0.5f + (gc.GoalX + 0.5f) * r,
-            -gc.StageSizeH * r * 0.5f + (gc.GoalY + 0.5f) * r);
+        Goal.LocalPosition = StageGeometry.Centre(gc.GoalX, gc.GoalY);
         Goal.LocalScale = gc.IsGameMode ? new Vector2(r, r) : Vector2.Zero;
 
         var objs = gc.ObjectData;
@@ -82,7 +80,7 @@ public sealed class StageGenerator(IDebugLog log) : Component
         node.Name = "BanMark";
         node.SetParent(ObjectContainer, keepWorld: false);
         float r = gameController.RectSize;
-        node.LocalPosition = new Vector2(r * (o.x - gameController.StageSizeW * 0.5f), r * (o.y - gameController.StageSizeH * 0.5f));
+        node.LocalPosition = StageGeometry.Corner(o.x, o.y);
         node.LocalScale = new Vector2(r, r);
         banMarks.Add(node);
     }
@@ -117,10 +115,9 @@ public sealed class StageGenerator(IDebugLog log) : Component
         if (objData.type == ObjID.Gate) ShowGateState(node, objData.gateID);
         node.SetParent(ObjectContainer, keepWorld: false);
 
-        var gc = gameController;
-        float r = gc.RectSize;
-        float px = r * -gc.StageSizeW * 0.5f + r * objData.x;
-        float py = r * -gc.StageSizeH * 0.5f + r * objData.y;
+        float r = gameController.RectSize;
+        var corner = StageGeometry.Corner(objData.x, objData.y);
+        float px = corner.X, py = corner.Y;
         float angle;
         if (objData.direction != 0)
         {
@@ -150,10 +147,6 @@ public sealed class StageGenerator(IDebugLog log) : Component
         gameController.ObjectData[i, j].id = list.Count;
         list.Add(obj);
     }
-
-    /// <summary>The node that shows the object with this id, while the scene and the grid agree.</summary>
-    public SceneNode? NodeOf(int id) =>
-        id >= 0 && id < gameController.AllObjects.Count ? gameController.AllObjects[id] : null;
 
     void ShowGateState(SceneNode node, int gateID)
     {

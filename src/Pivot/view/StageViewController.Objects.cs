@@ -1,4 +1,5 @@
 using Pivot.Platform;
+using Pivot.Stage;
 
 namespace Pivot.View;
 
@@ -8,7 +9,7 @@ public sealed partial class StageViewController
     public IEnumerator<Wait> SetObject(int id, int posX, int posY, int dir, bool rotate, int rposX, int rposY, int rdir)
     {
         float angle = dir * 90;
-        var end = Corner(posX, posY);
+        var end = StageGeometry.Corner(posX, posY);
         if (dir == 1) end.X += R;
         var node = gameController.AllObjects[id];
         if (!rotate)
@@ -20,7 +21,7 @@ public sealed partial class StageViewController
         // The node's origin jumps to the pivot while its picture stays where it is.
         var child = node.GetComponent<ObjectInfo>()!.obj!;
         var held = child.WorldPosition;
-        node.LocalPosition = Corner(rposX, rposY);
+        node.LocalPosition = StageGeometry.Corner(rposX, rposY);
         child.WorldPosition = held;
         yield return StartTask(RotateObject(node, child, end, angle, rdir));
     }

@@ -93,7 +93,7 @@ public sealed partial class StageViewController
             if (node is null) continue;
             var p = node.LocalPosition;
             node.LocalPosition = new Vector2(p.X + random.Range(-0.3f, 0.3f), p.Y + 15f);
-            var target = Corner(o.x, o.y) + new Vector2(o.direction * r, 0f);
+            var target = StageGeometry.Corner(o.x, o.y) + new Vector2(o.direction * r, 0f);
             switch (o.switchDirection)
             {
                 case 1: target += new Vector2(r, 0f); break;

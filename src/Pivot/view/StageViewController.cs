@@ -25,23 +25,10 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
 
     float R => gameController.RectSize;
 
-    /// <summary>Lower-left corner of cell (x, y) in stage space.</summary>
-    Vector2 Corner(int x, int y)
-    {
-        float r = R;
-        return new Vector2(r * x - r * gameController.StageSizeW * 0.5f, r * y - r * gameController.StageSizeH * 0.5f);
-    }
-
-    Vector2 Centre(int x, int y)
-    {
-        float r = R;
-        return new Vector2(-r * gameController.StageSizeW * 0.5f + (x + 0.5f) * r, -r * gameController.StageSizeH * 0.5f + (y + 0.5f) * r);
-    }
-
     /// <summary>The pivot corner of a cell for a bottom, and the body's rest turn there.</summary>
     Vector2 PivotCorner(int x, int y, int bottom, out float restTurn)
     {
-        var c = Corner(x, y);
+        var c = StageGeometry.Corner(x, y);
         float r = R;
         switch (bottom)
         {
@@ -76,7 +63,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
 
     public void SetGoal()
     {
-        Goal.LocalPosition = Centre(gameController.GoalX, gameController.GoalY);
+        Goal.LocalPosition = StageGeometry.Centre(gameController.GoalX, gameController.GoalY);
         Goal.LocalScale = new Vector2(R, R);
         Goal.LocalRotation = Rotation.Identity;
     }

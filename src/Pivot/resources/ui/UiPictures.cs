@@ -221,12 +221,8 @@ public static class UiPictures
     /// <summary>The button method: the three control buttons in a row on a light tile.</summary>
     public static Picture ButtonsChoice(int w = 260, int h = 300)
     {
-        var p = new PictureCanvas(w, h).FillRoundedRect(0, 0, w, h, 24, Cream);
+        var p = ChoiceTile(w, h);
         float cx = w / 2f;
-        p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
-        // A bit of stage: the player on a floor.
-        p.FillRect(40, 168, w - 40, 180, Ink);
-        Creature(p, cx, 180, 46, 1);
         // The three buttons under it.
         var turnL = Turn(false, 64);
         var drop = Drop(64);
@@ -240,11 +236,8 @@ public static class UiPictures
     /// <summary>The flick method: a finger swiping across the stage.</summary>
     public static Picture FlicksChoice(int w = 260, int h = 300)
     {
-        var p = new PictureCanvas(w, h).FillRoundedRect(0, 0, w, h, 24, Cream);
+        var p = ChoiceTile(w, h);
         float cx = w / 2f;
-        p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
-        p.FillRect(40, 168, w - 40, 180, Ink);
-        Creature(p, cx, 180, 46, 1);
         // The swipe: a fading trail ending in an arrow, and the fingertip that drew it.
         for (int i = 0; i < 5; i++)
             p.FillCircle(50 + i * 22, 120, 4 + i * 1.3f, Ink.WithAlpha(0.2f + i * 0.14f));
@@ -252,6 +245,16 @@ public static class UiPictures
         p.FillRoundedRect(cx + 24, 32, cx + 58, 124, 17, Color.Rgb(0xF1C7A6));
         p.FillEllipse(cx + 41, 114, 11, 8, Color.Rgb(0xFBE3D0));
         return Done(p, "UI_FlicksChoice");
+    }
+
+    // The light tile both choices share, with a bit of stage on it: the player on a floor.
+    static PictureCanvas ChoiceTile(int w, int h)
+    {
+        var p = new PictureCanvas(w, h).FillRoundedRect(0, 0, w, h, 24, Cream);
+        p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
+        p.FillRect(40, 168, w - 40, 180, Ink);
+        Creature(p, w / 2f, 180, 46, 1);
+        return p;
     }
 
     // Draws a finished picture into a canvas, centred at (x, y), one pixel per pixel.
