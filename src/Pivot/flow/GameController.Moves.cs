@@ -10,6 +10,12 @@ public sealed partial class GameController
 
     public void RotatePlayer(int dir)
     {
+        if (AcceptsMoves && dir is Direction.Clockwise or Direction.Anticlockwise) Roll(dir);
+    }
+
+    // A roll as asked for; the title walk asks for its steps here, outside a stage.
+    void Roll(int dir)
+    {
         if (IsPlayerMoving) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
@@ -22,7 +28,7 @@ public sealed partial class GameController
 
     public void DropPlayer()
     {
-        if (IsPlayerMoving) return;
+        if (!AcceptsMoves) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
         playerController.StartTask(playerController.DropPlayer());
@@ -58,8 +64,9 @@ public sealed partial class GameController
 
     public void BackHistry()
     {
-        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage.
-        if (IsPlayerMoving || History.Count == 0) return;
+        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage;
+        // on the title the history holds the walk's steps, which are not for undoing.
+        if (!AcceptsMoves || History.Count == 0) return;
         var record = History[^1];
         for (int x = 0; x < StageSizeW; x++)
             for (int y = 0; y < StageSizeH; y++)
@@ -115,6 +122,8 @@ public sealed partial class GameController
     {
         PauseUIGroup.SetActive(false);
         IsPlayerMoving = true;
+        // A move still running must not put the player back or let go of the lock.
+        playerController.GiveUpCommand();
         PlayerX = 0;
         PlayerY = 0;
         stageViewController.SetPlayer();
