@@ -182,4 +182,7 @@ public sealed class PivotGame
 public sealed record GamePictures(StagePictures Stage, UiPictureSet Ui)
 {
     public static GamePictures Paint() => new(StagePictures.Paint(), new UiPictureSet());
+
+    /// <summary>Every picture, stage first, in a fixed order.</summary>
+    public IEnumerable<Picture> All() => Stage.All().Concat(Ui.All());
 }
