@@ -98,7 +98,32 @@ public sealed partial class GameController
         if (StageData[PlayerX, PlayerY].type == ObjID.Ban) StartTask(GameOver());
     }
 
+    // Clear and game-over sequences running now; with a mode switch they make a transition.
+    int outcomeSequences;
+
+    /// <summary>A clear, a game over, a restart or a mode switch runs: the player only watches.</summary>
+    public bool IsTransitioning => SwitchingMode || outcomeSequences > 0;
+
+    /// <summary>Plays the running transition out within a few frames; it ends as it would have, only sooner.</summary>
+    public void SkipTransition()
+    {
+        if (IsTransitioning) fastForward.Run(FastForward.SkipSpeed, () => IsTransitioning);
+    }
+
     public IEnumerator<Wait> GameClear()
+    {
+        outcomeSequences++;
+        try
+        {
+            foreach (var wait in ClearSteps()) yield return wait;
+        }
+        finally
+        {
+            outcomeSequences--;
+        }
+    }
+
+    IEnumerable<Wait> ClearSteps()
     {
         IsPlayerMoving = true;
         SelectedStageIndex = StageIndex + 1;
@@ -119,6 +144,19 @@ public sealed partial class GameController
     }
 
     public IEnumerator<Wait> GameOver()
+    {
+        outcomeSequences++;
+        try
+        {
+            foreach (var wait in GameOverSteps()) yield return wait;
+        }
+        finally
+        {
+            outcomeSequences--;
+        }
+    }
+
+    IEnumerable<Wait> GameOverSteps()
     {
         PauseUIGroup.SetActive(false);
         IsPlayerMoving = true;
