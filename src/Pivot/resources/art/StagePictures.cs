@@ -25,6 +25,29 @@ public sealed class StagePictures
     public required Picture[] Numbers;
     public required Picture Sky, Stars, Panel;
 
+    /// <summary>Every picture of the set, in a fixed order.</summary>
+    public IEnumerable<Picture> All()
+    {
+        foreach (var p in Bricks) yield return p;
+        foreach (var p in Stones) yield return p;
+        foreach (var p in Ices) yield return p;
+        yield return BreakableWhole;
+        foreach (var p in BreakablePieces) yield return p;
+        yield return Overturn;
+        yield return Gate;
+        yield return GateStar;
+        yield return Stopper;
+        yield return Ban;
+        yield return PlayerBody;
+        yield return PlayerEye;
+        yield return PlayerPupil;
+        yield return Goal;
+        foreach (var p in Numbers) yield return p;
+        yield return Sky;
+        yield return Stars;
+        yield return Panel;
+    }
+
     static Color C(int hex, float a = 1f) => Color.Rgb(hex, a);
 
     // One palette for the whole stage: night blues behind, warm walls, cool stones, a mint hero and a gold goal.

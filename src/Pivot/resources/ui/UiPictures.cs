@@ -294,4 +294,11 @@ public sealed class UiPictureSet
     public readonly Picture Dim = UiPictures.Flat(new Color(0.05f, 0.05f, 0.08f, 0.6f), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight));
     public readonly Picture PauseCard = UiPictures.Card(new Vector2(640, 560));
     public readonly Picture SettingCard = UiPictures.Card(new Vector2(720, 820));
+
+    /// <summary>Every picture of the set, in a fixed order.</summary>
+    public IEnumerable<Picture> All() =>
+    [
+        TurnRight, TurnLeft, Drop, Undo, Pause, Reset, ToTitle, Close, Setting, TitleNext, TitlePrev, GameStart, Muted,
+        ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard,
+    ];
 }
