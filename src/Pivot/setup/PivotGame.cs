@@ -135,12 +135,16 @@ public sealed class PivotGame
         {
             SE_Wood = Sounds.Wood(),
             SE_GameClear = Sounds.GameClear(),
+            SE_Knock = Sounds.Knock(),
             audioSource = platform.Audio,
             MuteIcon = ui.MuteIcon,
         });
 
         var fastForward = main.AddComponent(new FastForward());
-        main.GetComponent<SoundController>()!.fastForward = fastForward;
+        var sound = main.GetComponent<SoundController>()!;
+        sound.fastForward = fastForward;
+        main.AddComponent(new MoveBuffer());
+        main.AddComponent(new RefusalFeedback { Creature = art.PlayerImageHolder, soundController = sound });
         var dispatch = new PointerDispatch(scene, platform.Pointer);
         var result = new PivotGame(scene, dispatch, main) { Art = art, Ui = ui };
         if (keyboard is not null)
