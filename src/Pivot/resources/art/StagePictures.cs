@@ -315,7 +315,8 @@ public sealed class StagePictures
         float inradius = Vector2.Distance(centre, (a + b) / 2f);
         float k = (inradius - inset - radius) / inradius;
         Vector2 A = centre + (a - centre) * k, B = centre + (b - centre) * k, T = centre + (t - centre) * k;
-        c.Fill(colour, (x, y) => DistanceToTriangle(new Vector2(x, y), A, B, T) <= radius, 0, 0, Px, Tall + 1);
+        c.Fill(colour, (x, y) => DistanceToTriangle(new Vector2(x, y), A, B, T) <= radius, 0, 0, Px, Tall + 1,
+            (x, y) => radius - DistanceToTriangle(new Vector2(x, y), A, B, T));
     }
 
     static float DistanceToTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 t)

@@ -47,7 +47,9 @@ public static class UiPictures
             float a = MathF.Atan2(dy, dx) * 180f / MathF.PI;
             while (a < lo) a += 360f;
             return a <= hi;
-        }, cx - r - half, cy - r - half, cx + r + half, cy + r + half);
+        }, cx - r - half, cy - r - half, cx + r + half, cy + r + half,
+            // Only the ring is known; the ends of the arc are left to the samples.
+            (x, y) => MathF.Min(0f, half - MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r)));
         var s = Polar(cx, cy, r, a0);
         var e = Polar(cx, cy, r, a1);
         return p.FillCircle(s.X, s.Y, half, c).FillCircle(e.X, e.Y, half, c);
