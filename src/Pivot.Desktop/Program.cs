@@ -8,6 +8,8 @@ if (GameWindow.MissingDisplay() is { } reason)
     return 2;
 }
 
+// The pictures paint on the other cores while this thread opens the window.
+var pictures = GamePictures.PaintInBackground(new EmbeddedTextResources(typeof(PivotGame).Assembly));
 using var log = new FileLog(Path.Combine(FileLog.DefaultFolder(), "pivot.log"));
 var prefs = new FilePreferenceStore(Path.Combine(FilePreferenceStore.DefaultFolder(), "prefs.json"), log);
 DesktopHost host;
@@ -22,7 +24,7 @@ catch (InvalidOperationException e)
 }
 using (host)
 {
-    var game = PivotGame.Create(host.Services(prefs), host.Input);
+    var game = PivotGame.Create(host.Services(prefs), host.Input, pictures: pictures.Result);
     host.Run(game);
 }
 return 0;

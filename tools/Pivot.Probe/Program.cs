@@ -63,6 +63,8 @@ if (GameWindow.MissingDisplay() is { } reason)
     return 2;
 }
 
+// As the game does: the pictures paint on the other cores while this thread opens the window.
+var pictures = testScene ? null : GamePictures.PaintInBackground(new EmbeddedTextResources(typeof(PivotGame).Assembly));
 var log = new FileLog(null);
 var input = new ScriptedInput();
 DesktopHost host;
@@ -92,7 +94,7 @@ using (host)
     {
         // Preferences go to a scratch folder so a probe never touches the player's progress.
         var prefsPath = Path.Combine(Path.GetTempPath(), $"pivot-probe-{Environment.ProcessId}", "prefs.json");
-        var game = PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input);
+        var game = PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input, pictures: pictures!.Result);
         // A script with waits for rest may end long before its worst case.
         runner = new ScriptRunner(input, steps, game, total, shot) { StopWhenDone = frames is null && shot is null, Renderer = host.Renderer };
         host.Run(game, runner);
