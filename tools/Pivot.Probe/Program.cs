@@ -63,19 +63,27 @@ if (GameWindow.MissingDisplay() is { } reason)
     return 2;
 }
 
-// As the game does: the pictures paint on the other cores while this thread opens the window.
-var pictures = testScene ? null : GamePictures.PaintInBackground(new EmbeddedTextResources(typeof(PivotGame).Assembly));
 var log = new FileLog(null);
 var input = new ScriptedInput();
-DesktopHost host;
+var host = new DesktopHost(log, input) { FixedFrameTime = 1f / 60f };
+host.Application.Uncapped = uncapped;
+// Preferences go to a scratch folder so a probe never touches the player's progress.
+var prefsPath = Path.Combine(Path.GetTempPath(), $"pivot-probe-{Environment.ProcessId}", "prefs.json");
+PivotGame? game;
 try
 {
-    host = new DesktopHost(log, input) { FixedFrameTime = 1f / 60f };
-    host.Application.Uncapped = uncapped;
+    // As the game starts: built while the window opens.
+    if (testScene)
+    {
+        host.Open();
+        game = null;
+    }
+    else game = host.OpenWith(() => PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input));
 }
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine(e.Message);
+    host.Dispose();
     return 3;
 }
 
@@ -84,7 +92,7 @@ using (host)
 {
     Console.WriteLine($"probe: window {host.Window.Width}x{host.Window.Height}, audio {(host.Audio.IsReady ? "on" : "off")}, {total} frames");
     ScriptRunner runner;
-    if (testScene)
+    if (game is null)
     {
         var scene = TestScene.Build();
         runner = new ScriptRunner(input, steps, null, total, shot);
@@ -92,9 +100,6 @@ using (host)
     }
     else
     {
-        // Preferences go to a scratch folder so a probe never touches the player's progress.
-        var prefsPath = Path.Combine(Path.GetTempPath(), $"pivot-probe-{Environment.ProcessId}", "prefs.json");
-        var game = PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input, pictures: pictures!.Result);
         // A script with waits for rest may end long before its worst case.
         runner = new ScriptRunner(input, steps, game, total, shot) { StopWhenDone = frames is null && shot is null, Renderer = host.Renderer };
         host.Run(game, runner);
