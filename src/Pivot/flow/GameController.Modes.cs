@@ -115,7 +115,7 @@ public sealed partial class GameController
 
     bool CanWalk(int dir)
     {
-        if (IsGameMode || IsPlayerMoving) return false;
+        if (!IsTitleAtRest || IsPanelShown || dir is not (1 or -1)) return false;
         if (TitlePlayerPosX + dir < 0) return false;
         if (dir > 0 && ObjectData[PlayerX + 2, PlayerY].gateID > ClearedStageIndex) return false;
         return true;
@@ -124,13 +124,13 @@ public sealed partial class GameController
     bool StepOnTitle(int dir)
     {
         if (StageData[PlayerX + dir, PlayerY].isWall) return false;
-        RotatePlayer(-dir);
+        Roll(-dir);
         stageViewController.StartTask(stageViewController.MoveObjectContainer(dir));
         return true;
     }
 
     public void TitleToGameMode()
     {
-        if (ObjectData[PlayerX, PlayerY].type == ObjID.Gate && !IsPlayerMoving) SwitchToGameMode(false);
+        if (IsTitleAtRest && !IsPanelShown && ObjectData[PlayerX, PlayerY].type == ObjID.Gate) SwitchToGameMode(false);
     }
 }

@@ -10,6 +10,12 @@ public sealed partial class GameController
 
     public void RotatePlayer(int dir)
     {
+        if (AcceptsMoves && dir is Direction.Clockwise or Direction.Anticlockwise) Roll(dir);
+    }
+
+    // A roll as asked for; the title walk asks for its steps here, outside a stage.
+    void Roll(int dir)
+    {
         if (IsPlayerMoving) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
@@ -22,7 +28,7 @@ public sealed partial class GameController
 
     public void DropPlayer()
     {
-        if (IsPlayerMoving) return;
+        if (!AcceptsMoves) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
         playerController.StartTask(playerController.DropPlayer());
@@ -58,8 +64,9 @@ public sealed partial class GameController
 
     public void BackHistry()
     {
-        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage.
-        if (IsPlayerMoving || History.Count == 0) return;
+        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage;
+        // on the title the history holds the walk's steps, which are not for undoing.
+        if (!AcceptsMoves || History.Count == 0) return;
         var record = History[^1];
         for (int x = 0; x < StageSizeW; x++)
             for (int y = 0; y < StageSizeH; y++)
@@ -91,7 +98,32 @@ public sealed partial class GameController
         if (StageData[PlayerX, PlayerY].type == ObjID.Ban) StartTask(GameOver());
     }
 
+    // Clear and game-over sequences running now; with a mode switch they make a transition.
+    int outcomeSequences;
+
+    /// <summary>A clear, a game over, a restart or a mode switch runs: the player only watches.</summary>
+    public bool IsTransitioning => SwitchingMode || outcomeSequences > 0;
+
+    /// <summary>Plays the running transition out within a few frames; it ends as it would have, only sooner.</summary>
+    public void SkipTransition()
+    {
+        if (IsTransitioning) fastForward.Run(FastForward.SkipSpeed, () => IsTransitioning);
+    }
+
     public IEnumerator<Wait> GameClear()
+    {
+        outcomeSequences++;
+        try
+        {
+            foreach (var wait in ClearSteps()) yield return wait;
+        }
+        finally
+        {
+            outcomeSequences--;
+        }
+    }
+
+    IEnumerable<Wait> ClearSteps()
     {
         IsPlayerMoving = true;
         SelectedStageIndex = StageIndex + 1;
@@ -113,8 +145,23 @@ public sealed partial class GameController
 
     public IEnumerator<Wait> GameOver()
     {
+        outcomeSequences++;
+        try
+        {
+            foreach (var wait in GameOverSteps()) yield return wait;
+        }
+        finally
+        {
+            outcomeSequences--;
+        }
+    }
+
+    IEnumerable<Wait> GameOverSteps()
+    {
         PauseUIGroup.SetActive(false);
         IsPlayerMoving = true;
+        // A move still running must not put the player back or let go of the lock.
+        playerController.GiveUpCommand();
         PlayerX = 0;
         PlayerY = 0;
         stageViewController.SetPlayer();

@@ -59,6 +59,7 @@ public sealed partial class GameController : Component
     public TitleUIController titleUIController = null!;
     public PlayerPrefsController prefsController = null!;
     public SoundController soundController = null!;
+    public FastForward fastForward = null!;
 
     /// <summary>The debug log, set with the scene.</summary>
     public IDebugLog log = null!;
@@ -116,6 +117,7 @@ public sealed partial class GameController : Component
         titleUIController.gameController = this;
         prefsController = Find<PlayerPrefsController>(main);
         soundController = Find<SoundController>(main);
+        fastForward = Find<FastForward>(main);
     }
 
     static T Find<T>(SceneNode node) where T : Component =>

@@ -18,6 +18,7 @@ namespace Pivot.Setup;
 public sealed class PivotGame
 {
     readonly PointerDispatch pointerDispatch;
+    readonly FastForward fastForward;
 
     PivotGame(Scene scene, PointerDispatch dispatch, SceneNode main)
     {
@@ -25,6 +26,7 @@ public sealed class PivotGame
         pointerDispatch = dispatch;
         Main = main;
         Game = Get<GameController>();
+        fastForward = Get<FastForward>();
     }
 
     public Scene Scene { get; }
@@ -136,6 +138,8 @@ public sealed class PivotGame
             MuteIcon = ui.MuteIcon,
         });
 
+        var fastForward = main.AddComponent(new FastForward());
+        main.GetComponent<SoundController>()!.fastForward = fastForward;
         var dispatch = new PointerDispatch(scene, platform.Pointer);
         var result = new PivotGame(scene, dispatch, main) { Art = art, Ui = ui };
         if (keyboard is not null)
@@ -146,6 +150,8 @@ public sealed class PivotGame
         {
             if (game.IsGameMode && !game.SwitchingMode) gesture.StartJudge();
         };
+        // A click that no button takes hurries a transition along.
+        dispatch.Missed = _ => game.SkipTransition();
 
         scene.Loop.AddUpdate(title);
         scene.Loop.AddUpdate(view);
@@ -167,6 +173,7 @@ public sealed class PivotGame
         pointerDispatch.Update();
         Keys?.ReadKeys();
         Scene.Loop.Step(deltaTime);
+        fastForward.StepExtra(deltaTime);
     }
 }
 

@@ -3,11 +3,12 @@ using Pivot.Platform;
 
 namespace Pivot.Ui;
 
-/// <summary>What a key does now: click a button as the pointer would, ask for a move, or switch the sound.</summary>
-public readonly record struct KeyCommand(SceneNode? Button, MoveRequest Move, bool ToggleMute)
+/// <summary>What a key does now: click a button as the pointer would, ask for a move, switch the sound or hurry a transition.</summary>
+public readonly record struct KeyCommand(SceneNode? Button, MoveRequest Move, bool ToggleMute, bool Skip = false)
 {
     public static KeyCommand None => default;
-    public bool IsNone => Button is null && Move == MoveRequest.None && !ToggleMute;
+    public static KeyCommand SkipTransition => new(null, MoveRequest.None, false, Skip: true);
+    public bool IsNone => Button is null && Move == MoveRequest.None && !ToggleMute && !Skip;
 }
 
 /// <summary>
@@ -33,12 +34,14 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
         if (command.Button is { } button) button.Button!.Click();
         command.Move.Send(gameController);
         if (command.ToggleMute) gameController.soundController.ToggleMute();
+        if (command.Skip) gameController.SkipTransition();
     }
 
     public KeyCommand Resolve(Key key)
     {
         var gc = gameController;
         if (key == Key.M) return new KeyCommand(null, MoveRequest.None, true);
+        if (gc.IsTransitioning) return SkipsTransition(key) ? KeyCommand.SkipTransition : KeyCommand.None;
         if (gc.IsGameMode)
         {
             return key switch
@@ -62,6 +65,10 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
             _ => KeyCommand.None,
         };
     }
+
+    // The keys that start or steer play also hurry along whatever keeps the player watching.
+    static bool SkipsTransition(Key key) =>
+        key is Key.Left or Key.Right or Key.Up or Key.Down or Key.A or Key.D or Key.Space or Key.Enter;
 
     // Moves only while a stage is played and its UI is open to the player: not during the
     // switch into it (the player would roll under the falling stage) and not behind the pause panel.
