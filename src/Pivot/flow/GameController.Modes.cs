@@ -98,7 +98,7 @@ public sealed partial class GameController
         if (!CanStartWalk(dir))
         {
             // Standing at either end of the floor; a press during a walk is no refusal, only too early.
-            if (!IsGameMode && !IsPlayerMoving && !SwitchingMode) Refuse();
+            if (IsTitleAtRest && !IsPanelShown) Refuse();
             yield break;
         }
         while (true)
@@ -123,7 +123,7 @@ public sealed partial class GameController
 
     bool CanWalk(int dir)
     {
-        if (IsGameMode || IsPlayerMoving) return false;
+        if (!IsTitleAtRest || IsPanelShown || dir is not (1 or -1)) return false;
         if (TitlePlayerPosX + dir < 0) return false;
         if (dir > 0 && ObjectData[PlayerX + 2, PlayerY].gateID > ClearedStageIndex) return false;
         return true;
@@ -132,15 +132,15 @@ public sealed partial class GameController
     bool StepOnTitle(int dir)
     {
         if (StageData[PlayerX + dir, PlayerY].isWall) return false;
-        RotatePlayer(-dir);
+        Roll(-dir);
         stageViewController.StartTask(stageViewController.MoveObjectContainer(dir));
         return true;
     }
 
     public void TitleToGameMode()
     {
-        if (IsPlayerMoving) return;
+        if (!IsTitleAtRest || IsPanelShown) return;
         if (ObjectData[PlayerX, PlayerY].type == ObjID.Gate) SwitchToGameMode(false);
-        else if (!IsGameMode) Refuse();
+        else Refuse();
     }
 }

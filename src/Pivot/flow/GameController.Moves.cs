@@ -11,6 +11,12 @@ public sealed partial class GameController
 
     public void RotatePlayer(int dir)
     {
+        if (AcceptsMoves && dir is Direction.Clockwise or Direction.Anticlockwise) Roll(dir);
+    }
+
+    // A roll as asked for; the title walk asks for its steps here, outside a stage.
+    void Roll(int dir)
+    {
         if (IsPlayerMoving) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
@@ -23,7 +29,7 @@ public sealed partial class GameController
 
     public void DropPlayer()
     {
-        if (IsPlayerMoving) return;
+        if (!AcceptsMoves) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
         var drop = playerController.StartTask(playerController.DropPlayer());
@@ -34,13 +40,8 @@ public sealed partial class GameController
         else if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom)) Refuse();
     }
 
-    /// <summary>A stage at rest and open to the player: a move asked for now starts now.</summary>
-    public bool AcceptsMoves => IsGameMode && !IsTransitioning && !IsPlayerMoving && !IsUIMoving && !IsPanelOpen;
-
     /// <summary>A move of the stage is under way, after which the stage takes moves again.</summary>
-    public bool IsMoveRunning => IsGameMode && !IsTransitioning && (IsPlayerMoving || IsUIMoving) && !IsPanelOpen;
-
-    bool IsPanelOpen => PauseUIGroup.ActiveSelf || settingController.Setting.ActiveSelf;
+    public bool IsMoveRunning => IsGameMode && !IsTransitioning && IsPlayerMoving && !IsPanelShown;
 
     /// <summary>A move the player asks for, from any control: played now, kept for a moment, or refused.</summary>
     public void AskMove(MoveRequest move) => moveBuffer.Ask(move);
@@ -75,8 +76,9 @@ public sealed partial class GameController
 
     public void BackHistry()
     {
-        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage.
-        if (IsPlayerMoving || History.Count == 0) return;
+        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage;
+        // on the title the history holds the walk's steps, which are not for undoing.
+        if (!AcceptsMoves || History.Count == 0) return;
         var record = History[^1];
         for (int x = 0; x < StageSizeW; x++)
             for (int y = 0; y < StageSizeH; y++)
@@ -162,6 +164,8 @@ public sealed partial class GameController
     {
         PauseUIGroup.SetActive(false);
         IsPlayerMoving = true;
+        // A move still running must not put the player back or let go of the lock.
+        playerController.GiveUpCommand();
         PlayerX = 0;
         PlayerY = 0;
         stageViewController.SetPlayer();
