@@ -47,13 +47,14 @@ catch (Exception e) when (e is FormatException or IOException)
     return 65;
 }
 
+// Lines go out through the log, which survives a closed stderr.
+var log = new FileLog(null);
 if (GameWindow.MissingDisplay() is { } reason)
 {
-    Console.Error.WriteLine(reason);
+    log.Log(reason);
     return 2;
 }
 
-var log = new FileLog(null);
 var input = new ScriptedInput();
 DesktopHost host;
 try
@@ -62,7 +63,7 @@ try
 }
 catch (InvalidOperationException e)
 {
-    Console.Error.WriteLine(e.Message);
+    log.Log(e.Message);
     return 3;
 }
 
