@@ -11,19 +11,16 @@ if (GameWindow.MissingDisplay() is { } reason)
 }
 
 var prefs = new FilePreferenceStore(Path.Combine(FilePreferenceStore.DefaultFolder(), "prefs.json"), log);
-DesktopHost host;
+using var host = new DesktopHost(log);
+PivotGame game;
 try
 {
-    host = new DesktopHost(log);
+    game = host.OpenWith(() => PivotGame.Create(host.Services(prefs), host.Input));
 }
 catch (InvalidOperationException e)
 {
     log.Log(e.Message);
     return 3;
 }
-using (host)
-{
-    var game = PivotGame.Create(host.Services(prefs), host.Input);
-    host.Run(game);
-}
+host.Run(game);
 return 0;
