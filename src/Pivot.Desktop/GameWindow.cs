@@ -10,6 +10,8 @@ public sealed class GameWindow : IDisposable
     public const int GameHeight = (int)Scene.ScreenHeight;
 
     bool open;
+    // The size the game asked for; it may ask before the window is open.
+    (int Width, int Height) requested = (GameWidth, GameHeight), fitted;
 
     /// <summary>
     /// Why no window can be opened here, or null when a display is there. raylib crashes inside
@@ -56,8 +58,14 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameWidth / 10, GameHeight / 10);
-        Fit(GameWidth, GameHeight);
+        Fit(requested.Width, requested.Height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Fits the window again if the game asked for another size while it was opening.</summary>
+    public void FitLastRequest()
+    {
+        if (open && requested != fitted) Fit(requested.Width, requested.Height);
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -68,9 +76,15 @@ public sealed class GameWindow : IDisposable
 
     public Letterbox View => new(Width, Height, GameWidth, GameHeight);
 
-    /// <summary>Sizes the window for this game size, scaled down to fit the monitor, and centres it.</summary>
+    /// <summary>
+    /// Sizes the window for this game size, scaled down to fit the monitor, and centres it; before
+    /// the window is open, the size is kept for it.
+    /// </summary>
     public void Fit(int width, int height)
     {
+        requested = (width, height);
+        if (!open) return;
+        fitted = requested;
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         var (w, h) = Letterbox.FitWindow(width, height, mw, mh);

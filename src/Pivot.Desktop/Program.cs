@@ -10,19 +10,16 @@ if (GameWindow.MissingDisplay() is { } reason)
 
 using var log = new FileLog(Path.Combine(FileLog.DefaultFolder(), "pivot.log"));
 var prefs = new FilePreferenceStore(Path.Combine(FilePreferenceStore.DefaultFolder(), "prefs.json"), log);
-DesktopHost host;
+using var host = new DesktopHost(log);
+PivotGame game;
 try
 {
-    host = new DesktopHost(log);
+    game = host.OpenWith(() => PivotGame.Create(host.Services(prefs), host.Input));
 }
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine(e.Message);
     return 3;
 }
-using (host)
-{
-    var game = PivotGame.Create(host.Services(prefs), host.Input);
-    host.Run(game);
-}
+host.Run(game);
 return 0;
