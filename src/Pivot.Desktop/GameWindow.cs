@@ -15,7 +15,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Why no window can be opened here, or null when a display is there. raylib crashes inside
-    /// InitWindow when there is no display or it cannot be reached, so this is asked first.
+    /// InitWindow when there is no display, it cannot be reached or it has no GLX, so this is asked first.
     /// </summary>
     public static string? MissingDisplay()
     {
@@ -31,8 +31,9 @@ public sealed class GameWindow : IDisposable
         {
             var x = XOpenDisplay(IntPtr.Zero);
             if (x == IntPtr.Zero) return $"The display {display} cannot be reached.";
+            bool glx = XQueryExtension(x, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(x);
-            return null;
+            return glx ? null : $"The display {display} has no OpenGL (GLX), which Pivot draws with. Run it on a display with GLX (Xvfb offers it unless started with -extension GLX).";
         }
         catch (DllNotFoundException)
         {
@@ -45,6 +46,9 @@ public sealed class GameWindow : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     /// <summary>Opens the window hidden, fits it to the monitor for the game's size and shows it.</summary>
     public void Open(string title)

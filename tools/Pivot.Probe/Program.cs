@@ -57,13 +57,14 @@ catch (Exception e) when (e is FormatException or IOException)
     return 65;
 }
 
+// Lines go out through the log, which survives a closed stderr.
+var log = new FileLog(null);
 if (GameWindow.MissingDisplay() is { } reason)
 {
-    Console.Error.WriteLine(reason);
+    log.Log(reason);
     return 2;
 }
 
-var log = new FileLog(null);
 var input = new ScriptedInput();
 var host = new DesktopHost(log, input) { FixedFrameTime = 1f / 60f };
 host.Application.Uncapped = uncapped;
@@ -82,7 +83,7 @@ try
 }
 catch (InvalidOperationException e)
 {
-    Console.Error.WriteLine(e.Message);
+    log.Log(e.Message);
     host.Dispose();
     return 3;
 }

@@ -108,6 +108,8 @@ public sealed class PivotGame
             Stopper = art.Stopper,
             BanMark = art.Ban,
             NumberImage = art.NumberImage,
+            Chapters = StageChapters.Load(platform.Resources, platform.Log),
+            ChapterTints = StageArt.ChapterTints,
             Player = art.Player,
             Goal = art.Goal,
         });
