@@ -31,7 +31,7 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
     const string NoPlayerOrGoal = "There is no player or goal!";
 
     // Painting is slow and the pictures never change, so every game of the process shares one set.
-    static readonly Lazy<GamePictures> SharedPictures = new(GamePictures.Paint);
+    static readonly Lazy<GamePictures> SharedPictures = new(() => GamePictures.Paint());
 
     HeadlessPlatform platform = null!;
     PivotGame game = null!;

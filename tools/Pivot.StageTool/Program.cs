@@ -132,7 +132,10 @@ public static class Program
                 r = r with { Problem = idea };
             results[i] = r;
         });
-        Console.Write(Table(results, sources));
+        var chapters = sources is not null ? StageSource.ChaptersOf(sources) : StageChapters.Load(texts, new Pivot.Platform.Headless.MemoryLog());
+        foreach (var (i, problem) in SetRules.Problems([.. results.Select(r => r.Measures)], chapters))
+            if (results[i].Problem is null) results[i] = results[i] with { Problem = problem };
+        Console.Write(Table(results, sources, chapters));
         long states = results.Sum(r => (long)(r.Measures?.States ?? 0));
         double cpu = results.Sum(r => r.Elapsed.TotalSeconds);
         Console.WriteLine($"{results.Count(r => r.Passed)} of {count} stages pass; {states} states in {clock.Elapsed.TotalSeconds:0.0} s "
@@ -140,16 +143,16 @@ public static class Program
         return count > 0 && results.All(r => r.Passed) ? 0 : 1;
     }
 
-    public static string Table(IReadOnlyList<StageCheck> results, IReadOnlyList<StageSource>? sources)
+    public static string Table(IReadOnlyList<StageCheck> results, IReadOnlyList<StageSource>? sources, StageChapters chapters)
     {
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine($"{"stage",5}  {"name",-20} {"idea",-34} {"moves",5} {"runs",4} {"states",7} {"dead",6} {"branch",6} {"score",6} {"time",7}  note");
+        sb.AppendLine($"{"stage",5} {"ch",2}  {"name",-20} {"idea",-34} {"moves",5} {"runs",4} {"states",7} {"dead",6} {"branch",6} {"score",6} {"time",7}  note");
         foreach (var r in results)
         {
             var idea = sources?.ElementAtOrDefault(r.Index)?.Idea ?? "";
             var m = r.Measures;
             string Solved(Func<StageMeasures, string> f) => m is { Solved: true } ? f(m) : "-";
-            sb.AppendLine($"{r.Index,5}  {Cut(r.Name, 20),-20} {Cut(idea, 34),-34} {Solved(m => m.Moves.ToString()),5} {Solved(m => m.Runs.ToString()),4} "
+            sb.AppendLine($"{r.Index,5} {chapters.ChapterOf(r.Index) + 1,2}  {Cut(r.Name, 20),-20} {Cut(idea, 34),-34} {Solved(m => m.Moves.ToString()),5} {Solved(m => m.Runs.ToString()),4} "
                 + $"{m?.States.ToString() ?? "-",7} {m?.DeadEnds.ToString() ?? "-",6} {Solved(m => F(m.Branching, "0.00")),6} {Solved(m => F(m.Score, "0.0")),6} "
                 + $"{F(r.Elapsed.TotalSeconds, "0.00"),6}s  {r.Problem ?? ""}");
         }

@@ -17,6 +17,13 @@ public sealed partial record StageSource(int Index, string Name, string Text)
     public ObjectDataToSave Data => StageText.Parse(Text);
     public string Idea => Header("idea") ?? "";
 
+    /// <summary>"// chapter: name" opens a chapter with this stage.</summary>
+    public string? Chapter => Header("chapter");
+
+    /// <summary>The chapters of a set of sources; the first stage opens the first chapter, named or not.</summary>
+    public static StageChapters ChaptersOf(IReadOnlyList<StageSource> sources) =>
+        new([0, .. sources.Where(s => s.Index > 0 && s.Chapter is not null).Select(s => s.Index)]);
+
     /// <summary>Picture letters without which the stage must have no solution: the idea is needed.</summary>
     public string Needs => (Header("needs") ?? "").Replace(" ", "");
 
@@ -85,6 +92,7 @@ public sealed record BuildItem(string FileName, BuildStatus Status, string? Json
 public static class StageBuild
 {
     static readonly Regex StageFileName = new(@"^StageData_(\d+)\.json$");
+    static readonly string ChaptersFile = StageChapters.ResourceName + ".json";
 
     /// <summary>What building would do, given the stage files that are there now (file name → text).</summary>
     public static List<BuildItem> Plan(IReadOnlyList<StageSource> sources, IReadOnlyDictionary<string, string> existing)
@@ -101,6 +109,9 @@ public static class StageBuild
         }
         foreach (var name in existing.Keys.Where(n => StageFileName.IsMatch(n) && !wanted.Contains(n)).Order())
             items.Add(new BuildItem(name, BuildStatus.Extra, null));
+        var chapters = StageSource.ChaptersOf(sources).ToJson();
+        items.Add(new BuildItem(ChaptersFile, !existing.TryGetValue(ChaptersFile, out var was) ? BuildStatus.Missing
+            : was == chapters ? BuildStatus.UpToDate : BuildStatus.Stale, chapters));
         return items;
     }
 
@@ -108,7 +119,7 @@ public static class StageBuild
     {
         var files = new Dictionary<string, string>();
         if (!Directory.Exists(folder)) return files;
-        foreach (var path in Directory.GetFiles(folder, "StageData_*.json"))
+        foreach (var path in Directory.GetFiles(folder, "StageData_*.json").Append(Path.Combine(folder, ChaptersFile)).Where(File.Exists))
             files[Path.GetFileName(path)] = File.ReadAllText(path);
         return files;
     }

@@ -1,5 +1,6 @@
 using Pivot.Platform;
 using Pivot.Stage;
+using Pivot.Ui;
 
 namespace Pivot.Flow;
 
@@ -31,11 +32,22 @@ public sealed partial class GameController
         if (!AcceptsMoves) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
-        playerController.StartTask(playerController.DropPlayer());
+        var drop = playerController.StartTask(playerController.DropPlayer());
         RotateGameUI();
         // Only a drop that moved an object is worth an undo; the player's own fall is not compared.
         if (ObjectsDiffer(before, ObjectData)) AddHistry(before, x, y, bottom, GoalX, GoalY);
+        // Over and done with nothing moved: there was nothing to press.
+        else if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom)) Refuse();
     }
+
+    /// <summary>A move of the stage is under way, after which the stage takes moves again.</summary>
+    public bool IsMoveRunning => IsGameMode && !IsTransitioning && IsPlayerMoving && !IsPanelShown;
+
+    /// <summary>A move the player asks for, from any control: played now, kept for a moment, or refused.</summary>
+    public void AskMove(MoveRequest move) => moveBuffer.Ask(move);
+
+    /// <summary>A shake and a dull knock: the player asked for something the game cannot do now.</summary>
+    public void Refuse() => refusalFeedback.Refuse();
 
     Obj[,] CopyObjectData() => (Obj[,])ObjectData.Clone();
 
@@ -110,12 +122,17 @@ public sealed partial class GameController
         if (IsTransitioning) fastForward.Run(FastForward.SkipSpeed, () => IsTransitioning);
     }
 
-    public IEnumerator<Wait> GameClear()
+    public IEnumerator<Wait> GameClear() => AsOutcome(ClearSteps());
+
+    public IEnumerator<Wait> GameOver() => AsOutcome(GameOverSteps());
+
+    // Counts a sequence as an outcome from its first step to its end, however it ends.
+    IEnumerator<Wait> AsOutcome(IEnumerable<Wait> steps)
     {
         outcomeSequences++;
         try
         {
-            foreach (var wait in ClearSteps()) yield return wait;
+            foreach (var wait in steps) yield return wait;
         }
         finally
         {
@@ -141,19 +158,6 @@ public sealed partial class GameController
             SwitchToTitleMode(true);
         }
         else SwitchToGameMode(false);
-    }
-
-    public IEnumerator<Wait> GameOver()
-    {
-        outcomeSequences++;
-        try
-        {
-            foreach (var wait in GameOverSteps()) yield return wait;
-        }
-        finally
-        {
-            outcomeSequences--;
-        }
     }
 
     IEnumerable<Wait> GameOverSteps()

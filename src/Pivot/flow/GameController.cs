@@ -60,6 +60,8 @@ public sealed partial class GameController : Component
     public PlayerPrefsController prefsController = null!;
     public SoundController soundController = null!;
     public FastForward fastForward = null!;
+    public MoveBuffer moveBuffer = null!;
+    public RefusalFeedback refusalFeedback = null!;
 
     /// <summary>The debug log, set with the scene.</summary>
     public IDebugLog log = null!;
@@ -118,6 +120,9 @@ public sealed partial class GameController : Component
         prefsController = Find<PlayerPrefsController>(main);
         soundController = Find<SoundController>(main);
         fastForward = Find<FastForward>(main);
+        moveBuffer = Find<MoveBuffer>(main);
+        moveBuffer.gameController = this;
+        refusalFeedback = Find<RefusalFeedback>(main);
     }
 
     static T Find<T>(SceneNode node) where T : Component =>

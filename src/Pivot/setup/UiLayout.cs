@@ -30,10 +30,9 @@ public static class UiLayout
     public static readonly Color LabelColour = UiPictures.Cream;
 
     /// <summary>Builds the UI; pictures may be shared between scenes, since nothing changes them.</summary>
-    public static UiSet Build(Scene scene, UiPictureSet? pictures = null)
+    public static UiSet Build(Scene scene, UiPictureSet art)
     {
         var screen = scene.Screen;
-        var art = pictures ?? new UiPictureSet();
 
         SceneNode Node(string name, SceneNode parent, float x, float y)
         {

@@ -28,6 +28,7 @@ public class StageBuildTests
             ["StageData_0.json"] = BuildStatus.UpToDate,
             ["StageData_1.json"] = BuildStatus.Stale,
             ["StageData_7.json"] = BuildStatus.Extra,
+            ["StageChapters.json"] = BuildStatus.Missing,
         }, plan);
         Assert.Equal(BuildStatus.Missing, StageBuild.Plan(Two, new Dictionary<string, string>())[1].Status);
     }
