@@ -89,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         var services = Services(prefs);
         int stages = PivotGame.CountStages(services.Resources);
         var pictures = GamePictures.ReadOrPaint(PictureCacheFile(), stages, Log);
+        Renderer.Prepare(pictures.All());
         return PivotGame.Create(services, keyboard, stages, pictures);
     }
 
