@@ -63,13 +63,14 @@ public sealed class PivotGame
     {
         var scene = new Scene();
         var art = StageArt.Build(scene, platform.Random, pictures?.Stage);
-        var ui = UiLayout.Build(scene, pictures?.Ui);
+        int stages = stageNum ?? CountStages(platform.Resources);
+        var ui = UiLayout.Build(scene, pictures?.Ui, art.Pictures.GateStar, stages);
         scene.Camera = art.Camera;
 
         var main = scene.CreateNode("Main", scene.World);
         var project = main.AddComponent(new ProjectController(platform.Application)
         {
-            StageNum = stageNum ?? CountStages(platform.Resources),
+            StageNum = stages,
         });
         var game = main.AddComponent(new GameController
         {
@@ -93,7 +94,7 @@ public sealed class PivotGame
         });
         main.AddComponent(new StageDataController(platform.Random, platform.Log, platform.Pause));
         main.AddComponent(new StorageController(platform.Resources, platform.Log, platform.Application.DataPath));
-        main.AddComponent(new PlayerPrefsController(platform.Prefs) { projectController = project });
+        var prefs = main.AddComponent(new PlayerPrefsController(platform.Prefs) { projectController = project });
         main.AddComponent(new PlayerController(platform.Log) { Player = art.Player });
         main.AddComponent(new StageGenerator(platform.Log)
         {
@@ -128,6 +129,27 @@ public sealed class PivotGame
             FlickControllButton = ui.FlickControllButton,
         });
         main.AddComponent(new GameUIController());
+        main.AddComponent(new StageCamera { SkyLayers = art.SkyLayers });
+        var hud = main.AddComponent(new HudController
+        {
+            gameController = game,
+            prefs = prefs,
+            Names = StageNames.Parse(platform.Resources.Load(StageNames.ResourceName)),
+            StageNumber = ui.StageNumber,
+            StageName = ui.StageName,
+            MoveCount = ui.MoveCount,
+            Par = ui.Par,
+            GateName = ui.GateName,
+            GateCleared = ui.GateCleared,
+            ClearBanner = ui.ClearBanner,
+            ClearBannerDismiss = ui.ClearBannerDismiss,
+            ClearTitle = ui.ClearTitle,
+            ClearMoves = ui.ClearMoves,
+            Ending = ui.Ending,
+            EndingDismiss = ui.EndingDismiss,
+            EndingCount = ui.EndingCount,
+            EndingStars = ui.EndingStars,
+        });
         var title = main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
         main.AddComponent(new SoundController(platform.Random)
         {
@@ -140,7 +162,11 @@ public sealed class PivotGame
         var dispatch = new PointerDispatch(scene, platform.Pointer);
         var result = new PivotGame(scene, dispatch, main) { Art = art, Ui = ui };
         if (keyboard is not null)
-            result.Keys = main.AddComponent(new KeyboardController(keyboard) { gameController = game });
+            result.Keys = main.AddComponent(new KeyboardController(keyboard)
+            {
+                gameController = game,
+                MoveOnButtons = [ui.EndingDismiss, ui.ClearBannerDismiss],
+            });
 
         // Presses that hit no button go to the flick reader, during play only.
         dispatch.PressedElsewhere = _ =>
@@ -150,6 +176,7 @@ public sealed class PivotGame
 
         scene.Loop.AddUpdate(title);
         scene.Loop.AddUpdate(view);
+        scene.Loop.AddUpdate(hud);
         return result;
     }
 
@@ -160,6 +187,24 @@ public sealed class PivotGame
         foreach (var c in Main.Components)
             if (c is not ProjectController) c.Start();
         project.Start();
+    }
+
+    /// <summary>The layout the screen has now.</summary>
+    public ScreenLayout Layout { get; private set; } = ScreenLayout.Phone;
+
+    /// <summary>
+    /// Lays the game out for a window of this many pixels: the screen takes the window's shape, the
+    /// UI moves to its places and the camera re-fits the stage. Cheap when nothing changed; the host
+    /// calls it every frame, before it reads the pointer.
+    /// </summary>
+    public void Resize(int pixelWidth, int pixelHeight)
+    {
+        var layout = ScreenLayout.For(pixelWidth, pixelHeight);
+        if (layout == Layout) return;
+        Layout = layout;
+        Scene.ScreenSize = layout.Size;
+        UiLayout.Arrange(Ui, layout);
+        Get<StageCamera>().SetLayout(layout);
     }
 
     /// <summary>One frame: input, then the tasks and per-frame steps.</summary>

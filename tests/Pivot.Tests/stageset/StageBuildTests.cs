@@ -26,6 +26,7 @@ public class StageBuildTests
         {
             ["StageData_0.json"] = BuildStatus.UpToDate,
             ["StageData_1.json"] = BuildStatus.Stale,
+            ["StageNames.txt"] = BuildStatus.Missing,
             ["StageData_7.json"] = BuildStatus.Extra,
         }, plan);
         Assert.Equal(BuildStatus.Missing, StageBuild.Plan(Two, new Dictionary<string, string>())[1].Status);
