@@ -8,7 +8,7 @@ namespace Pivot.Desktop;
 
 /// <summary>
 /// Draws a flattened scene into the window: pictures become textures once, sprites turn and scale
-/// about their pivots, texts are drawn centred in the default font, all through the letterbox.
+/// about their pivots, texts are drawn centred, all through the letterbox.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -16,21 +16,17 @@ public sealed class Renderer : IDisposable
 
     readonly Dictionary<Picture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, byte[]> utf8 = [];
-    Font font;
-    bool fontLoaded;
+    readonly TextFonts fonts = new();
+    float windowScale = 1f;
 
     /// <summary>The colour behind the game's area.</summary>
     public RColor Background = new(24, 26, 32, 255);
 
     public void Draw(DrawList list, Letterbox view)
     {
-        if (!fontLoaded)
-        {
-            font = Raylib.GetFontDefault();
-            fontLoaded = true;
-        }
         Raylib.ClearBackground(Bars);
         float s = view.Scale;
+        windowScale = s;
         int gx = (int)MathF.Round(view.OffsetX), gy = (int)MathF.Round(view.OffsetY);
         int gw = (int)MathF.Round(view.GameWidth * s), gh = (int)MathF.Round(view.GameHeight * s);
         Raylib.DrawRectangle(gx, gy, gw, gh, Background);
@@ -74,7 +70,11 @@ public sealed class Renderer : IDisposable
     {
         float size = item.TextSize * MathF.Abs(item.Scale.Y);
         if (size <= 0f || item.Color.A <= 0f) return;
-        float spacing = size / 10f;
+        // The font is rasterised at the size the text lands at in the window, so each glyph maps
+        // one to one onto window pixels once the letterbox has scaled it back up.
+        var font = fonts.At(size * windowScale);
+        size = font.BaseSize / windowScale;
+        float spacing = size * 0.03f;
         var bytes = Utf8(text);
         unsafe
         {
@@ -130,5 +130,6 @@ public sealed class Renderer : IDisposable
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        fonts.Dispose();
     }
 }

@@ -147,6 +147,7 @@ public sealed class PivotGame
             ClearMoves = ui.ClearMoves,
             Ending = ui.Ending,
             EndingDismiss = ui.EndingDismiss,
+            EndingTitle = ui.EndingTitle,
             EndingCount = ui.EndingCount,
             EndingStars = ui.EndingStars,
         });
@@ -189,6 +190,8 @@ public sealed class PivotGame
         project.Start();
     }
 
+    (int, int)? laidOutFor;
+
     /// <summary>The layout the screen has now.</summary>
     public ScreenLayout Layout { get; private set; } = ScreenLayout.Phone;
 
@@ -199,6 +202,8 @@ public sealed class PivotGame
     /// </summary>
     public void Resize(int pixelWidth, int pixelHeight)
     {
+        if (laidOutFor == (pixelWidth, pixelHeight)) return;
+        laidOutFor = (pixelWidth, pixelHeight);
         var layout = ScreenLayout.For(pixelWidth, pixelHeight);
         if (layout == Layout) return;
         Layout = layout;

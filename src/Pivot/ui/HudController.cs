@@ -18,7 +18,7 @@ public sealed class HudController : Component, IFrameUpdate
     public SceneNode StageNumber = null!, StageName = null!, MoveCount = null!, Par = null!;
     public SceneNode GateName = null!, GateCleared = null!;
     public SceneNode ClearBanner = null!, ClearBannerDismiss = null!, ClearTitle = null!, ClearMoves = null!;
-    public SceneNode Ending = null!, EndingDismiss = null!, EndingCount = null!;
+    public SceneNode Ending = null!, EndingDismiss = null!, EndingTitle = null!, EndingCount = null!;
     public SceneNode[] EndingStars = [];
 
     static readonly Color Lit = Color.White, Unlit = new(0.3f, 0.32f, 0.4f, 0.8f);
@@ -69,6 +69,7 @@ public sealed class HudController : Component, IFrameUpdate
             if (lit) cleared++;
             if (EndingStars[i].Sprite is { } sprite) sprite.Color = lit ? Lit : Unlit;
         }
+        EndingTitle.Text!.Text = cleared == gameController.StageNum ? "Every stage clear" : "The end of the set";
         EndingCount.Text!.Text = $"{cleared} of {gameController.StageNum} stars";
         ClearBanner.SetActive(false);
         Ending.SetActive(true);
