@@ -5,17 +5,26 @@ using Pivot.Platform.Headless;
 using Pivot.Setup;
 
 // Figures for the engine and the desktop host, run on demand:
-//   dotnet run -c Release --project bench/Pivot.Bench
+//   dotnet run -c Release --project bench/Pivot.Bench [-- headless | desktop]
 Console.WriteLine($"Pivot bench ({(Debugger.IsAttached ? "debugger" : "no debugger")}, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
+bool headless = args is [] or ["headless"], desktop = args is [] or ["desktop"];
+if (!headless && !desktop)
+{
+    Console.Error.WriteLine("usage: Pivot.Bench [headless | desktop]");
+    return 64;
+}
 
-var scene = SpriteScene.Build(400, turning: 100, out int sprites);
-Measure($"{sprites} sprites, 100 turning, 5 labels", scene);
+if (headless)
+{
+    var scene = SpriteScene.Build(400, turning: 100, out int sprites);
+    Measure($"{sprites} sprites, 100 turning, 5 labels", scene);
 
-var title = PivotGame.Create(new HeadlessPlatform().Services);
-Measure("the game on its title, headless", title.Scene, title.Frame);
-GameFrames.Rolls();
+    var title = PivotGame.Create(new HeadlessPlatform().Services);
+    Measure("the game on its title, headless", title.Scene, title.Frame);
+    GameFrames.Rolls();
+}
 
-StartUp.Measure();
+if (desktop) StartUp.Measure();
 return 0;
 
 static void Measure(string what, Scene scene, Action<float>? frame = null)

@@ -3,12 +3,14 @@ using System.Diagnostics;
 namespace Pivot.Bench;
 
 /// <summary>
-/// The desktop host through the probe under a private Xvfb: start-up to the first frame, a few times
-/// over, then a scripted stage of rolls for the bytes the host allocates in its steady frames.
+/// The desktop host through the probe under a private Xvfb big enough for the whole 900 × 1600
+/// window: the game's start-up to its first frame (the title drawn) paired, run for run, with an
+/// empty raylib window of the same size; then the drawing of the title and of a stage in the
+/// window, frame by frame; then a scripted stage for the bytes the host allocates in steady frames.
 /// </summary>
 public static class StartUp
 {
-    const int Runs = 5;
+    const int Runs = 7;
 
     public static void Measure()
     {
@@ -24,7 +26,7 @@ public static class StartUp
             return;
         }
 
-        using var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp"])
+        using var server = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1200x1800x24", "-nolisten", "tcp"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -34,37 +36,23 @@ public static class StartUp
         {
             var display = ":" + server.StandardOutput.ReadLine()?.Trim();
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-            var wall = new List<double>();
-            var inProcess = new List<double>();
+            var game = new List<double>();
+            var empty = new List<double>();
+            // Alternate the two so that a busy moment of the machine falls on both alike.
             for (int run = 0; run < Runs; run++)
             {
-                var start = new ProcessStartInfo(dotnet, [probe, "--test-scene", "--frames", "1"])
-                {
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                };
-                start.Environment["DISPLAY"] = display;
-                var watch = Stopwatch.StartNew();
-                using var p = Process.Start(start)!;
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginErrorReadLine();
-                string? line;
-                while ((line = p.StandardOutput.ReadLine()) is not null)
-                {
-                    const string Key = "probe: first-frame-ms=";
-                    if (!line.StartsWith(Key)) continue;
-                    wall.Add(watch.Elapsed.TotalMilliseconds);
-                    inProcess.Add(double.Parse(line[Key.Length..], System.Globalization.CultureInfo.InvariantCulture));
-                }
-                p.WaitForExit();
-                if (p.ExitCode != 0) Console.WriteLine($"start-up: run {run} exited with {p.ExitCode}");
+                if (FirstFrame(dotnet, display, [probe, "--empty-window"]) is double e) empty.Add(e);
+                if (FirstFrame(dotnet, display, [probe, "--frames", "1"]) is double g) game.Add(g);
             }
-            if (wall.Count == 0) return;
-            wall.Sort();
-            inProcess.Sort();
-            Console.WriteLine($"desktop start-up to the first frame presented ({wall.Count} runs under Xvfb, Mesa):");
-            Console.WriteLine($"  spawn to first frame: median {wall[wall.Count / 2]:F0} ms, best {wall[0]:F0} ms");
-            Console.WriteLine($"  process start to first frame, as the probe reports it: median {inProcess[inProcess.Count / 2]:F0} ms, best {inProcess[0]:F0} ms");
+            if (game.Count > 0 && empty.Count > 0)
+            {
+                double gm = Median(game), em = Median(empty);
+                Console.WriteLine($"desktop start-up, spawn to the first frame presented ({Runs} runs each, paired, under Xvfb, Mesa):");
+                Console.WriteLine($"  the game (its title drawn): median {gm:F0} ms, best {game.Min():F0} ms");
+                Console.WriteLine($"  an empty raylib window of the same size: median {em:F0} ms, best {empty.Min():F0} ms");
+                Console.WriteLine($"  start-up ratio, game / empty window: {gm / em:F2}x (best against best {game.Min() / empty.Min():F2}x)");
+            }
+            Frames(dotnet, probe, display);
             Play(dotnet, probe, display);
         }
         finally
@@ -74,37 +62,87 @@ public static class StartUp
         }
     }
 
+    static double Median(List<double> xs)
+    {
+        var sorted = xs.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    // Milliseconds from spawning the process to the line that says its first frame is shown.
+    static double? FirstFrame(string dotnet, string display, string[] args)
+    {
+        var watch = Stopwatch.StartNew();
+        double? at = null;
+        int exit = Run(dotnet, display, args, line =>
+        {
+            if (at is null && line.StartsWith("probe: first-frame-ms=")) at = watch.Elapsed.TotalMilliseconds;
+        });
+        if (exit != 0) Console.WriteLine($"start-up: {string.Join(' ', args.Skip(1))} exited with {exit}");
+        return at;
+    }
+
+    // The title, then the first stage rolled right and left, an undo and a restart, each frame as
+    // long as it takes (no waiting for the 60 Hz pace), in a 900 × 1600 window.
+    static void Frames(string dotnet, string probe, string display)
+    {
+        var lines = new List<string> { "wait 60", "measure title", "wait 300", "measure end", "stage 0", "idle", "wait 10", "measure stage" };
+        for (int i = 0; i < 10; i++) lines.AddRange([i % 2 == 0 ? "key Right" : "key Left", "idle", "wait 5"]);
+        lines.AddRange(["measure roll", "key Right", "idle", "measure undo", "key Z", "idle", "measure restart", "key R", "idle", "wait 5", "measure end"]);
+        var sections = new List<string>();
+        WithScript(lines, script => Run(dotnet, display, [probe, "--uncapped", "--script", script], line =>
+        {
+            if (line.StartsWith("probe: section ")) sections.Add(line["probe: section ".Length..]);
+        }));
+        Console.WriteLine("in the window (900 x 1600, Xvfb, Mesa), frames unpaced:");
+        foreach (var s in sections) Console.WriteLine("  " + s);
+        if (sections.Count == 0) Console.WriteLine("  the probe reported no sections");
+    }
+
     // The first stage, rolled right and left, the pause panel opened and closed: the probe's own
     // count of what the host (game, draw list, renderer, input, audio) allocates in steady frames.
     static void Play(string dotnet, string probe, string display)
     {
-        var script = Path.Combine(Path.GetTempPath(), $"pivot-bench-{Environment.ProcessId}.txt");
         var lines = new List<string> { "wait 60", "stage 0", "wait 300" };
         for (int i = 0; i < 20; i++) lines.AddRange([i % 2 == 0 ? "key Right" : "key Left", "wait 40"]);
         lines.AddRange(["key Escape", "wait 30", "key Escape", "wait 120"]);
+        string? found = null;
+        int exit = WithScript(lines, script => Run(dotnet, display, [probe, "--script", script], line =>
+        {
+            if (line.StartsWith("probe: host allocated")) found = line["probe: ".Length..];
+        }));
+        Console.WriteLine("desktop host in a stage, 20 rolls and the pause panel:");
+        Console.WriteLine("  " + (found ?? $"the probe reported no allocation (exit {exit})"));
+    }
+
+    static int WithScript(List<string> lines, Func<string, int> run)
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"pivot-bench-{Environment.ProcessId}.txt");
         File.WriteAllLines(script, lines);
         try
         {
-            var start = new ProcessStartInfo(dotnet, [probe, "--script", script])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.Environment["DISPLAY"] = display;
-            using var p = Process.Start(start)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            string? found = null, line;
-            while ((line = p.StandardOutput.ReadLine()) is not null)
-                if (line.StartsWith("probe: host allocated")) found = line["probe: ".Length..];
-            p.WaitForExit();
-            Console.WriteLine("desktop host in a stage, 20 rolls and the pause panel:");
-            Console.WriteLine("  " + (found ?? $"the probe reported no allocation (exit {p.ExitCode})"));
+            return run(script);
         }
         finally
         {
             File.Delete(script);
         }
+    }
+
+    static int Run(string dotnet, string display, string[] args, Action<string> onLine)
+    {
+        var start = new ProcessStartInfo(dotnet, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null) onLine(line);
+        p.WaitForExit();
+        return p.ExitCode;
     }
 
     static string? ProbePath()

@@ -7,6 +7,7 @@ namespace Pivot.Desktop;
 public sealed class DesktopApplication(GameWindow window) : IApplication
 {
     int targetFrameRate = 60;
+    bool uncapped;
 
     public PlatformKind Kind => PlatformKind.Desktop;
 
@@ -16,7 +17,21 @@ public sealed class DesktopApplication(GameWindow window) : IApplication
         set
         {
             targetFrameRate = value;
-            Raylib.SetTargetFPS(value);
+            Raylib.SetTargetFPS(uncapped ? 0 : value);
+        }
+    }
+
+    /// <summary>
+    /// Frames follow one another without waiting for the target's pace, so a frame's time is its
+    /// work (for measuring); the target still says how much game time a frame is.
+    /// </summary>
+    public bool Uncapped
+    {
+        get => uncapped;
+        set
+        {
+            uncapped = value;
+            Raylib.SetTargetFPS(value ? 0 : targetFrameRate);
         }
     }
 

@@ -28,14 +28,33 @@ public sealed class DesktopHost : IDisposable
 
     readonly DrawList drawList = new();
 
+    /// <summary>Everything but the window, which <see cref="Open"/> or <see cref="OpenWith"/> opens.</summary>
     public DesktopHost(IDebugLog log, IHostInput? input = null)
     {
         Log = log;
         Window = new GameWindow();
-        Window.Open("Pivot");
         Application = new DesktopApplication(Window) { TargetFrameRate = 60 };
         Input = input ?? new RaylibInput();
         Audio = new RaylibAudio(log);
+    }
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot.</summary>
+    public void Open() => Window.Open(Title);
+
+    public const string Title = "Pivot";
+
+    /// <summary>
+    /// Builds the game on the thread pool while this thread opens the window, and hands it over
+    /// once both are done. Building (painting the pictures above all) needs no window: a size the
+    /// game asks for meanwhile is kept for it, and nothing else it does reaches raylib.
+    /// </summary>
+    public PivotGame OpenWith(Func<PivotGame> build)
+    {
+        var game = Task.Run(build);
+        Open();
+        var built = game.GetAwaiter().GetResult();
+        Window.FitLastRequest();
+        return built;
     }
 
     public IDebugLog Log { get; }

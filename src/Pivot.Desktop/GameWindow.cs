@@ -10,10 +10,12 @@ public sealed class GameWindow : IDisposable
     public const int GameHeight = (int)Scene.ScreenHeight;
 
     bool open;
+    // The size the game asked for; it may ask before the window is open.
+    (int Width, int Height) requested = (GameWidth, GameHeight), fitted;
 
     /// <summary>
     /// Why no window can be opened here, or null when a display is there. raylib crashes inside
-    /// InitWindow when there is no display or it cannot be reached, so this is asked first.
+    /// InitWindow when there is no display, it cannot be reached or it has no GLX, so this is asked first.
     /// </summary>
     public static string? MissingDisplay()
     {
@@ -29,8 +31,9 @@ public sealed class GameWindow : IDisposable
         {
             var x = XOpenDisplay(IntPtr.Zero);
             if (x == IntPtr.Zero) return $"The display {display} cannot be reached.";
+            bool glx = XQueryExtension(x, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(x);
-            return null;
+            return glx ? null : $"The display {display} has no OpenGL (GLX), which Pivot draws with. Run it on a display with GLX (Xvfb offers it unless started with -extension GLX).";
         }
         catch (DllNotFoundException)
         {
@@ -44,6 +47,9 @@ public sealed class GameWindow : IDisposable
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
 
+    [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
     /// <summary>Opens the window hidden, fits it to the monitor for the game's size and shows it.</summary>
     public void Open(string title)
     {
@@ -56,8 +62,14 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameWidth / 10, GameHeight / 10);
-        Fit(GameWidth, GameHeight);
+        Fit(requested.Width, requested.Height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Fits the window again if the game asked for another size while it was opening.</summary>
+    public void FitLastRequest()
+    {
+        if (open && requested != fitted) Fit(requested.Width, requested.Height);
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -74,10 +86,14 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Sizes the window for this game size and centres it: on an upright monitor the game's own
-    /// shape scaled down to fit, on a wide one a wide window over most of the monitor.
+    /// shape scaled down to fit, on a wide one a wide window over most of the monitor; before the
+    /// window is open, the size is kept for it.
     /// </summary>
     public void Fit(int width, int height)
     {
+        requested = (width, height);
+        if (!open) return;
+        fitted = requested;
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         var (w, h) = mw > mh ? Letterbox.WideWindow(mw, mh) : Letterbox.FitWindow(width, height, mw, mh);

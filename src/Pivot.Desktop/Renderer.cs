@@ -19,22 +19,38 @@ public sealed class Renderer : IDisposable
     readonly TextFonts fonts = new();
     float windowScale = 1f;
 
+    uint lastTexture;
+    bool flushed;
+
     /// <summary>The colour behind the game's area.</summary>
     public RColor Background = new(24, 26, 32, 255);
 
+    /// <summary>Draw calls the last frame took: one per run of draws on one texture, and one after each flush.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>How often the texture changed from one draw to the next in the last frame.</summary>
+    public int TextureChanges { get; private set; }
+
     public void Draw(DrawList list, Letterbox view)
     {
+        DrawCalls = 0;
+        TextureChanges = 0;
+        lastTexture = 0;
+        flushed = true;
         Raylib.ClearBackground(Bars);
         float s = view.Scale;
         windowScale = s;
         int gx = (int)MathF.Round(view.OffsetX), gy = (int)MathF.Round(view.OffsetY);
         int gw = (int)MathF.Round(view.GameWidth * s), gh = (int)MathF.Round(view.GameHeight * s);
+        Use(Rlgl.GetTextureIdDefault());
         Raylib.DrawRectangle(gx, gy, gw, gh, Background);
 
         // Game pixels, y flipped to raylib's y-down, scaled into the letterbox.
         var camera = new Camera2D(new Vector2(view.OffsetX, view.OffsetY), Vector2.Zero, 0f, s);
         Raylib.BeginScissorMode(gx, gy, gw, gh);
         Raylib.BeginMode2D(camera);
+        // Both flush what was batched, so the next draw starts a call of its own.
+        Flushed();
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -46,12 +62,25 @@ public sealed class Renderer : IDisposable
         Raylib.EndScissorMode();
     }
 
+    // Counts what raylib's batch does: a draw on another texture than the last, or the first after
+    // a flush, starts a call of its own.
+    void Use(uint texture)
+    {
+        if (flushed || texture != lastTexture) DrawCalls++;
+        if (lastTexture != 0 && texture != lastTexture) TextureChanges++;
+        lastTexture = texture;
+        flushed = false;
+    }
+
+    void Flushed() => flushed = true;
+
     void DrawPicture(Picture picture, in DrawItem item, float gameHeight)
     {
         var texture = TextureOf(picture);
         float w = picture.Size.X * item.Scale.X;
         float h = picture.Size.Y * item.Scale.Y;
         if (w == 0f || h == 0f || item.Color.A <= 0f) return;
+        Use(texture.Id);
 
         // A negative scale mirrors the picture: flip the source and measure the pivot from the other edge.
         var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
@@ -76,6 +105,7 @@ public sealed class Renderer : IDisposable
         size = font.BaseSize / windowScale;
         float spacing = size * 0.03f;
         var bytes = Utf8(text);
+        Use(font.Texture.Id);
         unsafe
         {
             fixed (byte* p = bytes)

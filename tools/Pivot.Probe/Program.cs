@@ -5,15 +5,24 @@ using Pivot.Probe;
 using Pivot.Setup;
 
 // The desktop host driven by a script, for developers and for the host's own test:
-//   probe [--frames N] [--shot out.png] [--script file] [--test-scene]
+//   probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--uncapped]
+//   probe --empty-window   (an empty window of the game's size and one frame: the bench's yardstick)
 // Script steps, one a line: wait N, press X Y, move X Y, release, drag X1 Y1 X2 Y2 FRAMES, key NAME,
 // click BUTTON (right, left, drop, undo, pause, close, reset, title, next, prev, start, settings),
 // idle (wait until nothing moves), stage N, shot FILE, fullscreen (the F11 key), size W H (window pixels).
-const string Usage = "usage: probe [--frames N] [--shot out.png] [--script file] [--test-scene]";
+const string Usage = "usage: probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--uncapped] | --empty-window";
+
+if (args is ["--empty-window"])
+{
+    EmptyWindow.PresentOneFrame(GameWindow.GameWidth, GameWindow.GameHeight);
+    Console.WriteLine($"probe: first-frame-ms={(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0}");
+    EmptyWindow.Close();
+    return 0;
+}
 
 int? frames = null;
 string? shot = null, scriptPath = null;
-bool testScene = false;
+bool testScene = false, uncapped = false;
 for (int i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -25,6 +34,7 @@ for (int i = 0; i < args.Length; i++)
             case "--shot": shot = Value(); break;
             case "--script": scriptPath = Value(); break;
             case "--test-scene": testScene = true; break;
+            case "--uncapped": uncapped = true; break;
             case "-h" or "--help": Console.WriteLine(Usage); return 0;
             default: throw new ArgumentException($"unknown option {args[i]}");
         }
@@ -47,22 +57,34 @@ catch (Exception e) when (e is FormatException or IOException)
     return 65;
 }
 
+// Lines go out through the log, which survives a closed stderr.
+var log = new FileLog(null);
 if (GameWindow.MissingDisplay() is { } reason)
 {
-    Console.Error.WriteLine(reason);
+    log.Log(reason);
     return 2;
 }
 
-var log = new FileLog(null);
 var input = new ScriptedInput();
-DesktopHost host;
+var host = new DesktopHost(log, input) { FixedFrameTime = 1f / 60f };
+host.Application.Uncapped = uncapped;
+// Preferences go to a scratch folder so a probe never touches the player's progress.
+var prefsPath = Path.Combine(Path.GetTempPath(), $"pivot-probe-{Environment.ProcessId}", "prefs.json");
+PivotGame? game;
 try
 {
-    host = new DesktopHost(log, input) { FixedFrameTime = 1f / 60f };
+    // As the game starts: built while the window opens.
+    if (testScene)
+    {
+        host.Open();
+        game = null;
+    }
+    else game = host.OpenWith(() => PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input));
 }
 catch (InvalidOperationException e)
 {
-    Console.Error.WriteLine(e.Message);
+    log.Log(e.Message);
+    host.Dispose();
     return 3;
 }
 
@@ -71,7 +93,7 @@ using (host)
 {
     Console.WriteLine($"probe: window {host.Window.Width}x{host.Window.Height}, audio {(host.Audio.IsReady ? "on" : "off")}, {total} frames");
     ScriptRunner runner;
-    if (testScene)
+    if (game is null)
     {
         var scene = TestScene.Build();
         runner = new ScriptRunner(input, steps, null, total, shot);
@@ -79,11 +101,8 @@ using (host)
     }
     else
     {
-        // Preferences go to a scratch folder so a probe never touches the player's progress.
-        var prefsPath = Path.Combine(Path.GetTempPath(), $"pivot-probe-{Environment.ProcessId}", "prefs.json");
-        var game = PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input);
         // A script with waits for rest may end long before its worst case.
-        runner = new ScriptRunner(input, steps, game, total, shot) { StopWhenDone = frames is null && shot is null };
+        runner = new ScriptRunner(input, steps, game, total, shot) { StopWhenDone = frames is null && shot is null, Renderer = host.Renderer };
         host.Run(game, runner);
     }
     if (runner.FirstFramePresented is DateTime first)
@@ -91,6 +110,7 @@ using (host)
         var ms = (first - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine($"probe: first-frame-ms={ms:F0}");
     }
+    foreach (var section in runner.Sections) Console.WriteLine("probe: " + section.Report());
     if (host.SteadyAllocation is { Frames: > 0 } a)
         Console.WriteLine($"probe: host allocated {a.Bytes} bytes over {a.Frames} steady frames ({(double)a.Bytes / a.Frames:F1} a frame)");
 }

@@ -23,6 +23,8 @@ public abstract record Step
     public sealed record FullScreen : Step;
     /// <summary>Sizes the window, as a player dragging its edge would.</summary>
     public sealed record Size(int Width, int Height) : Step;
+    /// <summary>Times the frames from here to the next measure step (or the end) as one section; "end" only closes.</summary>
+    public sealed record Measure(string Name) : Step;
 
     /// <summary>Reads a script: one step a line, '#' starts a comment, positions in screen units with y up.</summary>
     public static List<Step> Parse(IEnumerable<string> lines)
@@ -53,6 +55,7 @@ public abstract record Step
                     ("idle", 1) => new Idle(),
                     ("fullscreen", 1) => new FullScreen(),
                     ("size", 3) => new Size(I(1), I(2)),
+                    ("measure", 2) => new Measure(w[1]),
                     _ => throw new FormatException("unknown step or wrong number of arguments"),
                 });
             }
@@ -93,9 +96,23 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
     /// <summary>When the first frame had been presented.</summary>
     public DateTime? FirstFramePresented { get; private set; }
 
+    /// <summary>Where the draw counts of measured frames come from.</summary>
+    public Renderer? Renderer { get; init; }
+
+    /// <summary>The measured sections, in the order the script opened them.</summary>
+    public List<FrameSection> Sections { get; } = [];
+
+    FrameSection? measuring;
+    long frameStarted;
+
     public bool BeforeStep(long frame)
     {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (frame == 1) FirstFramePresented = DateTime.Now;
+        // The frame before this one is over: from its start to this one's.
+        if (measuring is not null && frameStarted != 0)
+            measuring.Times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds);
+        frameStarted = now;
         if (frame >= frames) return false;
         if (framesLeft == 0)
         {
@@ -150,6 +167,10 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
             case Step.Stage s when framesLeft == 1:
                 StartStage(s.Index);
                 break;
+            case Step.Measure m:
+                measuring = m.Name == "end" ? null : new FrameSection(m.Name);
+                if (measuring is not null) Sections.Add(measuring);
+                break;
         }
     }
 
@@ -198,6 +219,11 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
 
     public void AfterDraw(long frame)
     {
+        if (measuring is not null && Renderer is not null)
+        {
+            measuring.DrawCalls += Renderer.DrawCalls;
+            measuring.TextureChanges += Renderer.TextureChanges;
+        }
         if (current is Step.Shot s && framesLeft == 0) Save(s.Path);
         if (frame == frames - 1 && finalShot is not null) Save(finalShot);
     }
@@ -206,5 +232,25 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
     {
         GameWindow.SaveShot(path);
         Console.WriteLine($"probe: wrote {path}");
+    }
+}
+
+/// <summary>Frames timed together: each frame's time from its start to the next one's, and its draw counts.</summary>
+public sealed class FrameSection(string name)
+{
+    public string Name => name;
+    public List<double> Times { get; } = [];
+    public long DrawCalls { get; set; }
+    public long TextureChanges { get; set; }
+
+    /// <summary>One line for the bench to read.</summary>
+    public string Report()
+    {
+        if (Times.Count == 0) return $"section {name} frames=0";
+        var sorted = Times.Order().ToList();
+        double At(double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Create(inv, $"section {name} frames={sorted.Count} median-ms={At(0.5):F2} p99-ms={At(0.99):F2} worst-ms={sorted[^1]:F2} "
+            + $"draw-calls={(double)DrawCalls / sorted.Count:F1} texture-changes={(double)TextureChanges / sorted.Count:F1}");
     }
 }

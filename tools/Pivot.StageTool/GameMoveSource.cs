@@ -30,13 +30,15 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
     const string NoPlayerOrGoal = "There is no player or goal!";
 
     // Painting is slow and the pictures never change, so every game of the process shares one set.
-    static readonly Lazy<GamePictures> SharedPictures = new(GamePictures.Paint);
+    static readonly Lazy<GamePictures> SharedPictures = new(() => GamePictures.Paint());
 
     HeadlessPlatform platform = null!;
     PivotGame game = null!;
     GameController gc = null!;
     GameState? current;
     bool restarting;
+    // A clear moves the game on to the next stage or the title: the stage is opened afresh.
+    bool cleared;
 
     public long Frames { get; private set; }
     public int Restores { get; private set; }
@@ -45,6 +47,13 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
     public int MovesPlayed { get; private set; }
 
     public GameState Start()
+    {
+        Open();
+        current = Capture();
+        return current;
+    }
+
+    void Open()
     {
         platform = new HeadlessPlatform { Resources = resources };
         game = PivotGame.Create(platform.Services, stageNum: stageNum, pictures: SharedPictures.Value);
@@ -55,9 +64,7 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
         StepUntil(Playable, "the stage to open");
         if (platform.Log.Lines.Any(l => l.Contains(NoPlayerOrGoal)))
             throw new StageLoadException("no player or goal");
-        restarting = false;
-        current = Capture();
-        return current;
+        restarting = cleared = false;
     }
 
     public MoveResult<GameState> Apply(GameState from, Move move)
@@ -76,7 +83,11 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
         }
         for (int frame = 0; ; frame++)
         {
-            if (LoggedSince(logStart, GoalLine)) return Lost(MoveResult<GameState>.Goal());
+            if (LoggedSince(logStart, GoalLine))
+            {
+                cleared = true;
+                return Lost(MoveResult<GameState>.Goal());
+            }
             if (gc.PlayerX == 0 && gc.PlayerY == 0) return Lost(MoveResult<GameState>.Dead());
             if (Playable()) break;
             if (frame >= FrameLimit) throw new InvalidOperationException($"{move} did not come to rest after {FrameLimit} frames");
@@ -95,6 +106,7 @@ public sealed class GameMoveSource(ITextResources resources, int stageIndex, int
 
     void Restore(GameState state)
     {
+        if (cleared) Open();
         if (restarting)
         {
             long f0 = Frames;

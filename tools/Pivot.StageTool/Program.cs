@@ -117,7 +117,7 @@ public static class Program
 
     static int Check(List<string> args)
     {
-        int cap = IntOption(args, "--cap") ?? Solver.DefaultCap;
+        int cap = IntOption(args, "--cap") ?? StageCheck.ExploreCap;
         int jobs = IntOption(args, "-j") ?? Environment.ProcessorCount;
         var (texts, count, sources) = OpenSet(Flag(args, "--sources"));
         var clock = Stopwatch.StartNew();
@@ -125,35 +125,41 @@ public static class Program
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
         {
             var source = sources?.ElementAtOrDefault(i);
-            var r = StageCheck.Run(texts, i, count, source?.Name ?? "");
-            if (r.Passed && r.Result!.Moves.Count < StageCheck.MinMoves && i >= StageCheck.ShortStages)
-                r = r with { Problem = $"falls in {r.Result.Moves.Count} moves" };
-            if (r.Passed && source is not null && StageCheck.IdeaProblem(source, cap) is string idea)
+            var r = StageCheck.Run(texts, i, count, source?.Name ?? "", cap);
+            if (r.Passed && r.Measures!.Moves < StageCheck.MinMoves && i >= StageCheck.ShortStages)
+                r = r with { Problem = $"falls in {r.Measures.Moves} moves" };
+            if (r.Passed && source is not null && StageCheck.IdeaProblem(source) is string idea)
                 r = r with { Problem = idea };
             results[i] = r;
         });
-        Console.Write(Table(results, sources));
-        int states = results.Sum(r => r.Result?.States ?? 0);
-        double cpu = results.Sum(r => r.Result?.Elapsed.TotalSeconds ?? 0);
+        var chapters = sources is not null ? StageSource.ChaptersOf(sources) : StageChapters.Load(texts, new Pivot.Platform.Headless.MemoryLog());
+        foreach (var (i, problem) in SetRules.Problems([.. results.Select(r => r.Measures)], chapters))
+            if (results[i].Problem is null) results[i] = results[i] with { Problem = problem };
+        Console.Write(Table(results, sources, chapters));
+        long states = results.Sum(r => (long)(r.Measures?.States ?? 0));
+        double cpu = results.Sum(r => r.Elapsed.TotalSeconds);
         Console.WriteLine($"{results.Count(r => r.Passed)} of {count} stages pass; {states} states in {clock.Elapsed.TotalSeconds:0.0} s "
-            + $"({(cpu > 0 ? states / cpu : 0):0} states/s per thread while searching, {jobs} threads)");
+            + $"({(cpu > 0 ? states / cpu : 0):0} states/s per thread, {jobs} threads)");
         return count > 0 && results.All(r => r.Passed) ? 0 : 1;
     }
 
-    public static string Table(IReadOnlyList<StageCheck> results, IReadOnlyList<StageSource>? sources)
+    public static string Table(IReadOnlyList<StageCheck> results, IReadOnlyList<StageSource>? sources, StageChapters chapters)
     {
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine($"{"stage",5}  {"name",-20} {"idea",-46} {"moves",5} {"states",7} {"exh.",4} {"time",7}  note");
+        sb.AppendLine($"{"stage",5} {"ch",2}  {"name",-20} {"idea",-34} {"moves",5} {"runs",4} {"states",7} {"dead",6} {"branch",6} {"score",6} {"time",7}  note");
         foreach (var r in results)
         {
             var idea = sources?.ElementAtOrDefault(r.Index)?.Idea ?? "";
-            var moves = r.Result is { Solved: true } ? r.Result.Moves.Count.ToString() : "-";
-            sb.AppendLine($"{r.Index,5}  {Cut(r.Name, 20),-20} {Cut(idea, 46),-46} {moves,5} "
-                + $"{r.Result?.States.ToString() ?? "-",7} {(r.Result?.Exhaustive == true ? "yes" : r.Result is null ? "-" : "no"),4} "
-                + $"{r.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture),6}s  {r.Problem ?? ""}");
+            var m = r.Measures;
+            string Solved(Func<StageMeasures, string> f) => m is { Solved: true } ? f(m) : "-";
+            sb.AppendLine($"{r.Index,5} {chapters.ChapterOf(r.Index) + 1,2}  {Cut(r.Name, 20),-20} {Cut(idea, 34),-34} {Solved(m => m.Moves.ToString()),5} {Solved(m => m.Runs.ToString()),4} "
+                + $"{m?.States.ToString() ?? "-",7} {m?.DeadEnds.ToString() ?? "-",6} {Solved(m => F(m.Branching, "0.00")),6} {Solved(m => F(m.Score, "0.0")),6} "
+                + $"{F(r.Elapsed.TotalSeconds, "0.00"),6}s  {r.Problem ?? ""}");
         }
         return sb.ToString();
     }
+
+    static string F(double v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
 
     static string Cut(string s, int n) => s.Length <= n ? s : s[..n];
 

@@ -4,16 +4,19 @@ using Pivot.Stage;
 
 namespace Pivot.StageTool;
 
-/// <summary>One stage looked at by the check: a shortest solution, or why there is none.</summary>
-public sealed record StageCheck(int Index, string Name, SolveResult? Result, string? Problem, TimeSpan Elapsed, long Frames)
+/// <summary>One stage looked at by the check: its measures, or why it has none.</summary>
+public sealed record StageCheck(int Index, string Name, StageMeasures? Measures, string? Problem, TimeSpan Elapsed, long Frames)
 {
     /// <summary>Only the first few stages may be solved in fewer than <see cref="MinMoves"/> moves.</summary>
     public const int ShortStages = 3, MinMoves = 4;
 
-    public bool Passed => Problem is null && Result is { Solved: true };
+    /// <summary>States explored per stage before the check gives up: well above the largest stage's.</summary>
+    public const int ExploreCap = 1_000_000;
 
-    /// <summary>Reads, validates and solves stage index of a set of stage texts, on the game's own rules.</summary>
-    public static StageCheck Run(ITextResources resources, int index, int stageNum, string name, int cap = Solver.DefaultCap)
+    public bool Passed => Problem is null && Measures is { Solved: true };
+
+    /// <summary>Reads, validates and explores stage index of a set of stage texts, on the game's own rules.</summary>
+    public static StageCheck Run(ITextResources resources, int index, int stageNum, string name, int cap = ExploreCap)
     {
         var clock = Stopwatch.StartNew();
         StageCheck Fail(string problem, long frames = 0) => new(index, name, null, problem, clock.Elapsed, frames);
@@ -33,10 +36,10 @@ public sealed record StageCheck(int Index, string Name, SolveResult? Result, str
         var source = new GameMoveSource(resources, index, stageNum);
         try
         {
-            var result = Solver.Solve(source, cap);
-            var problem = result.Solved ? null
-                : result.Exhaustive ? "no solution" : $"no solution within {cap} states";
-            return new StageCheck(index, name, result, problem, clock.Elapsed, source.Frames);
+            var measures = StageMeasures.Of(StateGraph.Explore(source, cap));
+            var problem = !measures.Complete ? $"more than {cap} states"
+                : measures.Solved ? null : "no solution";
+            return new StageCheck(index, name, measures, problem, clock.Elapsed, source.Frames);
         }
         catch (Exception e)
         {
@@ -49,7 +52,7 @@ public sealed record StageCheck(int Index, string Name, SolveResult? Result, str
     /// The stage without the letters its idea lives in must have no solution: a problem text when it
     /// still has one (or the search was cut short), null when the idea is needed.
     /// </summary>
-    public static string? IdeaProblem(StageSource source, int cap = Solver.DefaultCap)
+    public static string? IdeaProblem(StageSource source, int cap = ExploreCap)
     {
         if (source.Needs.Length == 0) return null;
         var without = source.DataWithoutIdea();

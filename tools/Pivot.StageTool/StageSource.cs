@@ -16,6 +16,13 @@ public sealed partial record StageSource(int Index, string Name, string Text)
     public ObjectDataToSave Data => StageText.Parse(Text);
     public string Idea => Header("idea") ?? "";
 
+    /// <summary>"// chapter: name" opens a chapter with this stage.</summary>
+    public string? Chapter => Header("chapter");
+
+    /// <summary>The chapters of a set of sources; the first stage opens the first chapter, named or not.</summary>
+    public static StageChapters ChaptersOf(IReadOnlyList<StageSource> sources) =>
+        new([0, .. sources.Where(s => s.Index > 0 && s.Chapter is not null).Select(s => s.Index)]);
+
     /// <summary>Picture letters without which the stage must have no solution: the idea is needed.</summary>
     public string Needs => (Header("needs") ?? "").Replace(" ", "");
 
@@ -84,6 +91,7 @@ public sealed record BuildItem(string FileName, BuildStatus Status, string? Json
 public static class StageBuild
 {
     static readonly Regex StageFileName = new(@"^StageData_(\d+)\.json$");
+    static readonly string ChaptersFile = StageChapters.ResourceName + ".json";
 
     /// <summary>The file beside the stage files that names them, one a line.</summary>
     public const string NamesFile = StageNames.ResourceName + ".txt";
@@ -107,6 +115,9 @@ public static class StageBuild
             : oldNames == names ? BuildStatus.UpToDate : BuildStatus.Stale, names));
         foreach (var name in existing.Keys.Where(n => StageFileName.IsMatch(n) && !wanted.Contains(n)).Order())
             items.Add(new BuildItem(name, BuildStatus.Extra, null));
+        var chapters = StageSource.ChaptersOf(sources).ToJson();
+        items.Add(new BuildItem(ChaptersFile, !existing.TryGetValue(ChaptersFile, out var was) ? BuildStatus.Missing
+            : was == chapters ? BuildStatus.UpToDate : BuildStatus.Stale, chapters));
         return items;
     }
 
@@ -114,8 +125,8 @@ public static class StageBuild
     {
         var files = new Dictionary<string, string>();
         if (!Directory.Exists(folder)) return files;
-        foreach (var path in Directory.GetFiles(folder, "StageData_*.json").Append(Path.Combine(folder, NamesFile)))
-            if (File.Exists(path)) files[Path.GetFileName(path)] = File.ReadAllText(path);
+        foreach (var path in Directory.GetFiles(folder, "StageData_*.json").Append(Path.Combine(folder, ChaptersFile)).Append(Path.Combine(folder, NamesFile)).Where(File.Exists))
+            files[Path.GetFileName(path)] = File.ReadAllText(path);
         return files;
     }
 

@@ -1,4 +1,5 @@
 using Pivot.Stage;
+using Pivot.Ui;
 
 namespace Pivot.Flow;
 
@@ -8,17 +9,17 @@ public sealed partial class GameController
     public void SetGameButton()
     {
         ActivateControllButton();
-        PauseButton.Button!.AddAction(gameUIController.OpenPause);
+        PauseButton.Button!.AddAction(OpenPause);
         UndoButton.Button!.AddAction(BackHistry);
-        ToTitleButton.Button!.AddAction(() => SwitchToTitleMode(true));
-        ResetButton.Button!.AddAction(() => StartTask(GameOver()));
-        ClosePauseButton.Button!.AddAction(gameUIController.ClosePause);
+        ToTitleButton.Button!.AddAction(ToTitle);
+        ResetButton.Button!.AddAction(ResetStage);
+        ClosePauseButton.Button!.AddAction(ClosePause);
     }
 
     public void SetTitleButton()
     {
-        TitleNextButton.Button!.AddAction(() => StartTask(ScrollStageOnTitle(1)));
-        TitlePrevButton.Button!.AddAction(() => StartTask(ScrollStageOnTitle(-1)));
+        TitleNextButton.Button!.AddAction(() => WalkOnTitle(1));
+        TitlePrevButton.Button!.AddAction(() => WalkOnTitle(-1));
         GameStartButton.Button!.AddAction(TitleToGameMode);
         SettingButton.Button!.AddAction(settingController.OpenSetting);
     }
@@ -27,9 +28,9 @@ public sealed partial class GameController
     public void ActivateControllButton()
     {
         DeactivateControllButton();
-        TurnRightButton.Button!.AddAction(() => RotatePlayer(Direction.Clockwise));
-        TurnLeftButton.Button!.AddAction(() => RotatePlayer(Direction.Anticlockwise));
-        DropButton.Button!.AddAction(DropPlayer);
+        TurnRightButton.Button!.AddAction(() => AskMove(MoveRequest.Clockwise));
+        TurnLeftButton.Button!.AddAction(() => AskMove(MoveRequest.Anticlockwise));
+        DropButton.Button!.AddAction(() => AskMove(MoveRequest.Drop));
     }
 
     public void DeactivateControllButton()
@@ -38,6 +39,38 @@ public sealed partial class GameController
         TurnLeftButton.Button!.RemoveAllActions();
         DropButton.Button!.RemoveAllActions();
     }
+
+    // The commands below do what their buttons do, and guard themselves, since skips, hints and
+    // other inputs call them directly at any moment, not only when a button could be clicked.
+
+    /// <summary>A stage is shown and at rest: no switch, move or outcome sequence runs.</summary>
+    public bool IsStageAtRest => IsGameMode && !SwitchingMode && !IsPlayerMoving;
+
+    /// <summary>The title floor is shown and the player stands still on it.</summary>
+    public bool IsTitleAtRest => !IsGameMode && !SwitchingMode && !IsPlayerMoving;
+
+    /// <summary>The pause panel or the settings panel covers the screen.</summary>
+    public bool IsPanelShown => PauseUIGroup.ActiveSelf || settingController.Setting.ActiveSelf;
+
+    /// <summary>Moves and undo: a stage at rest that no panel covers.</summary>
+    public bool AcceptsMoves => IsStageAtRest && !IsPanelShown;
+
+    public void OpenPause() => gameUIController.OpenPause();
+
+    public void ClosePause() => gameUIController.ClosePause();
+
+    /// <summary>Restarts the stage, whenever the pause button could be used: panel open or not.</summary>
+    public void ResetStage()
+    {
+        if (IsStageAtRest) StartTask(GameOver());
+    }
+
+    public void ToTitle()
+    {
+        if (IsStageAtRest) SwitchToTitleMode(true);
+    }
+
+    public void WalkOnTitle(int dir) => StartTask(ScrollStageOnTitle(dir));
 
     public bool GetControllMethod() => prefsController.GetControllMethod();
 

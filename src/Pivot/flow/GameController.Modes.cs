@@ -98,7 +98,12 @@ public sealed partial class GameController
     /// <summary>The title walk: cell by cell in dir until the player reaches a gate or a wall stops it.</summary>
     public IEnumerator<Wait> ScrollStageOnTitle(int dir)
     {
-        if (!CanWalk(dir)) yield break;
+        if (!CanStartWalk(dir))
+        {
+            // Standing at either end of the floor; a press during a walk is no refusal, only too early.
+            if (IsTitleAtRest && !IsPanelShown) Refuse();
+            yield break;
+        }
         while (true)
         {
             if (!StepOnTitle(dir)) yield break;
@@ -116,9 +121,12 @@ public sealed partial class GameController
         if (CanWalk(dir)) StepOnTitle(dir);
     }
 
+    /// <summary>A walk in dir could start now: the title stands and neither end nor wall is in the way.</summary>
+    public bool CanStartWalk(int dir) => CanWalk(dir) && !StageData[PlayerX + dir, PlayerY].isWall;
+
     bool CanWalk(int dir)
     {
-        if (IsGameMode || IsPlayerMoving) return false;
+        if (!IsTitleAtRest || IsPanelShown || dir is not (1 or -1)) return false;
         if (TitlePlayerPosX + dir < 0) return false;
         if (dir > 0 && ObjectData[PlayerX + 2, PlayerY].gateID > ClearedStageIndex) return false;
         return true;
@@ -127,13 +135,15 @@ public sealed partial class GameController
     bool StepOnTitle(int dir)
     {
         if (StageData[PlayerX + dir, PlayerY].isWall) return false;
-        RotatePlayer(-dir);
+        Roll(-dir);
         stageViewController.StartTask(stageViewController.MoveObjectContainer(dir));
         return true;
     }
 
     public void TitleToGameMode()
     {
-        if (ObjectData[PlayerX, PlayerY].type == ObjID.Gate && !IsPlayerMoving) SwitchToGameMode(false);
+        if (!IsTitleAtRest || IsPanelShown) return;
+        if (ObjectData[PlayerX, PlayerY].type == ObjID.Gate) SwitchToGameMode(false);
+        else Refuse();
     }
 }

@@ -1,5 +1,6 @@
 using Pivot.Platform;
 using Pivot.Stage;
+using Pivot.Ui;
 
 namespace Pivot.Flow;
 
@@ -9,6 +10,12 @@ public sealed partial class GameController
     public const int HistoryLength = 2;
 
     public void RotatePlayer(int dir)
+    {
+        if (AcceptsMoves && dir is Direction.Clockwise or Direction.Anticlockwise) Roll(dir);
+    }
+
+    // A roll as asked for; the title walk asks for its steps here, outside a stage.
+    void Roll(int dir)
     {
         if (IsPlayerMoving) return;
         var before = CopyObjectData();
@@ -23,14 +30,16 @@ public sealed partial class GameController
 
     public void DropPlayer()
     {
-        if (IsPlayerMoving) return;
+        if (!AcceptsMoves) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
-        playerController.StartTask(playerController.DropPlayer());
+        var drop = playerController.StartTask(playerController.DropPlayer());
         CountMove();
         RotateGameUI();
         // Only a drop that moved an object is worth an undo; the player's own fall is not compared.
         if (ObjectsDiffer(before, ObjectData)) AddHistry(before, x, y, bottom, GoalX, GoalY);
+        // Over and done with nothing moved: there was nothing to press.
+        else if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom)) Refuse();
     }
 
     // The title walk rolls too, but only a stage counts its moves.
@@ -38,6 +47,15 @@ public sealed partial class GameController
     {
         if (IsGameMode) Moves++;
     }
+
+    /// <summary>A move of the stage is under way, after which the stage takes moves again.</summary>
+    public bool IsMoveRunning => IsGameMode && !IsTransitioning && IsPlayerMoving && !IsPanelShown;
+
+    /// <summary>A move the player asks for, from any control: played now, kept for a moment, or refused.</summary>
+    public void AskMove(MoveRequest move) => moveBuffer.Ask(move);
+
+    /// <summary>A shake and a dull knock: the player asked for something the game cannot do now.</summary>
+    public void Refuse() => refusalFeedback.Refuse();
 
     Obj[,] CopyObjectData() => (Obj[,])ObjectData.Clone();
 
@@ -66,8 +84,9 @@ public sealed partial class GameController
 
     public void BackHistry()
     {
-        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage.
-        if (IsPlayerMoving || History.Count == 0) return;
+        // Restoring a snapshot under a running rule would leave that rule finishing on the old stage;
+        // on the title the history holds the walk's steps, which are not for undoing.
+        if (!AcceptsMoves || History.Count == 0) return;
         var record = History[^1];
         for (int x = 0; x < StageSizeW; x++)
             for (int y = 0; y < StageSizeH; y++)
@@ -100,7 +119,37 @@ public sealed partial class GameController
         if (StageData[PlayerX, PlayerY].type == ObjID.Ban) StartTask(GameOver());
     }
 
-    public IEnumerator<Wait> GameClear()
+    // Clear and game-over sequences running now; with a mode switch they make a transition.
+    int outcomeSequences;
+
+    /// <summary>A clear, a game over, a restart or a mode switch runs: the player only watches.</summary>
+    public bool IsTransitioning => SwitchingMode || outcomeSequences > 0;
+
+    /// <summary>Plays the running transition out within a few frames; it ends as it would have, only sooner.</summary>
+    public void SkipTransition()
+    {
+        if (IsTransitioning) fastForward.Run(FastForward.SkipSpeed, () => IsTransitioning);
+    }
+
+    public IEnumerator<Wait> GameClear() => AsOutcome(ClearSteps());
+
+    public IEnumerator<Wait> GameOver() => AsOutcome(GameOverSteps());
+
+    // Counts a sequence as an outcome from its first step to its end, however it ends.
+    IEnumerator<Wait> AsOutcome(IEnumerable<Wait> steps)
+    {
+        outcomeSequences++;
+        try
+        {
+            foreach (var wait in steps) yield return wait;
+        }
+        finally
+        {
+            outcomeSequences--;
+        }
+    }
+
+    IEnumerable<Wait> ClearSteps()
     {
         IsPlayerMoving = true;
         SelectedStageIndex = StageIndex + 1;
@@ -122,10 +171,12 @@ public sealed partial class GameController
         else SwitchToGameMode(false);
     }
 
-    public IEnumerator<Wait> GameOver()
+    IEnumerable<Wait> GameOverSteps()
     {
         PauseUIGroup.SetActive(false);
         IsPlayerMoving = true;
+        // A move still running must not put the player back or let go of the lock.
+        playerController.GiveUpCommand();
         PlayerX = 0;
         PlayerY = 0;
         stageViewController.SetPlayer();

@@ -64,6 +64,9 @@ public sealed partial class GameController : Component
     /// <summary>The views that only show what happens; a scene without them plays the same.</summary>
     public StageCamera? stageCamera;
     public HudController? hudController;
+    public FastForward fastForward = null!;
+    public MoveBuffer moveBuffer = null!;
+    public RefusalFeedback refusalFeedback = null!;
 
     /// <summary>The debug log, set with the scene.</summary>
     public IDebugLog log = null!;
@@ -125,6 +128,10 @@ public sealed partial class GameController : Component
         if (stageCamera is not null) stageCamera.gameController = this;
         hudController = main.GetComponent<HudController>();
         if (hudController is not null) hudController.gameController = this;
+        fastForward = Find<FastForward>(main);
+        moveBuffer = Find<MoveBuffer>(main);
+        moveBuffer.gameController = this;
+        refusalFeedback = Find<RefusalFeedback>(main);
     }
 
     static T Find<T>(SceneNode node) where T : Component =>

@@ -13,6 +13,9 @@ public sealed class PointerDispatch(Scene scene, IPointer pointer)
     /// <summary>Called with the press position when a press hits no button.</summary>
     public Action<Vector2>? PressedElsewhere;
 
+    /// <summary>Called with the press position when no button takes the press: it hit none, or one that is shut.</summary>
+    public Action<Vector2>? Missed;
+
     public void Update()
     {
         bool held = pointer.IsHeld;
@@ -23,7 +26,11 @@ public sealed class PointerDispatch(Scene scene, IPointer pointer)
             var hit = TopButtonAt(scene.Screen, pos);
             pressed = hit is { Button.Interactable: true } ? hit : null;
             if (pressed is not null) pressed.Button!.IsPressed = true;
-            else if (hit is null) PressedElsewhere?.Invoke(pos);
+            else
+            {
+                if (hit is null) PressedElsewhere?.Invoke(pos);
+                Missed?.Invoke(pos);
+            }
         }
         else if (!held && wasHeld && pressed is not null)
         {

@@ -4,7 +4,9 @@ namespace Pivot.Resources;
 
 /// <summary>
 /// A small software painter for the game's procedural pictures. Coordinates are in pixels with
-/// y up from the lower-left corner; every shape is anti-aliased by 4 × 4 supersampling.
+/// y up from the lower-left corner; every shape is anti-aliased by 4 × 4 supersampling. A shape
+/// that knows how far a point lies from its edge lets the painter skip the samples of pixels wholly
+/// inside or outside it, which paints the same picture in a fraction of the time.
 /// </summary>
 public sealed class PictureCanvas(int width, int height)
 {
@@ -14,19 +16,35 @@ public sealed class PictureCanvas(int width, int height)
     public int Width => width;
     public int Height => height;
 
-    public PictureCanvas FillRect(float x0, float y0, float x1, float y1, Color c) =>
-        Fill(c, (x, y) => x >= x0 && x <= x1 && y >= y0 && y <= y1, x0, y0, x1, y1);
+    /// <summary>
+    /// A pixel whose centre is further than this from a shape's edge has all its samples on one
+    /// side: they lie within 0.53 pixels of the centre, and the rest is room for rounding.
+    /// </summary>
+    const float Clear = 0.6f;
 
-    public PictureCanvas FillRoundedRect(float x0, float y0, float x1, float y1, float r, Color c) =>
-        Fill(c, (x, y) =>
+    public PictureCanvas FillRect(float x0, float y0, float x1, float y1, Color c) =>
+        Fill(c, (x, y) => x >= x0 && x <= x1 && y >= y0 && y <= y1, x0, y0, x1, y1,
+            (x, y) => MathF.Min(MathF.Min(x - x0, x1 - x), MathF.Min(y - y0, y1 - y)));
+
+    public PictureCanvas FillRoundedRect(float x0, float y0, float x1, float y1, float r, Color c)
+    {
+        float mx = (x0 + x1) / 2, my = (y0 + y1) / 2, hx = (x1 - x0) / 2 - r, hy = (y1 - y0) / 2 - r;
+        return Fill(c, (x, y) =>
         {
             float cx = Math.Clamp(x, x0 + r, x1 - r), cy = Math.Clamp(y, y0 + r, y1 - r);
             float dx = x - cx, dy = y - cy;
             return x >= x0 && x <= x1 && y >= y0 && y <= y1 && dx * dx + dy * dy <= r * r;
-        }, x0, y0, x1, y1);
+        }, x0, y0, x1, y1, (x, y) =>
+        {
+            float qx = MathF.Abs(x - mx) - hx, qy = MathF.Abs(y - my) - hy;
+            float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+            return r - outside - MathF.Min(MathF.Max(qx, qy), 0);
+        });
+    }
 
     public PictureCanvas FillCircle(float cx, float cy, float r, Color c) =>
-        Fill(c, (x, y) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r, cx - r, cy - r, cx + r, cy + r);
+        Fill(c, (x, y) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r, cx - r, cy - r, cx + r, cy + r,
+            (x, y) => r - MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)));
 
     public PictureCanvas FillEllipse(float cx, float cy, float rx, float ry, Color c) =>
         Fill(c, (x, y) => (x - cx) * (x - cx) / (rx * rx) + (y - cy) * (y - cy) / (ry * ry) <= 1f, cx - rx, cy - ry, cx + rx, cy + ry);
@@ -36,13 +54,17 @@ public sealed class PictureCanvas(int width, int height)
         {
             float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
             return d <= r && d >= r - thickness;
-        }, cx - r, cy - r, cx + r, cy + r);
+        }, cx - r, cy - r, cx + r, cy + r, (x, y) =>
+        {
+            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+            return MathF.Min(r - d, d - (r - thickness));
+        });
 
     /// <summary>Fills a polygon by the even-odd rule.</summary>
     public PictureCanvas FillPolygon(Color c, params Vector2[] points)
     {
         float x0 = points.Min(p => p.X), x1 = points.Max(p => p.X), y0 = points.Min(p => p.Y), y1 = points.Max(p => p.Y);
-        return Fill(c, (x, y) =>
+        bool Inside(float x, float y)
         {
             bool inside = false;
             for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
@@ -52,7 +74,23 @@ public sealed class PictureCanvas(int width, int height)
                 if ((a.Y > y) != (b.Y > y) && x < (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
             }
             return inside;
-        }, x0, y0, x1, y1);
+        }
+        return Fill(c, Inside, x0, y0, x1, y1, (x, y) =>
+        {
+            // Far from every edge, the whole pixel is on the side its centre is on.
+            float near = float.MaxValue;
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+                near = MathF.Min(near, SegmentDistance(x, y, points[j].X, points[j].Y, points[i].X, points[i].Y));
+            return Inside(x, y) ? near : -near;
+        });
+    }
+
+    static float SegmentDistance(float x, float y, float ax, float ay, float bx, float by)
+    {
+        float dx = bx - ax, dy = by - ay, len2 = MathF.Max(dx * dx + dy * dy, 1e-6f);
+        float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / len2, 0f, 1f);
+        float px = ax + t * dx - x, py = ay + t * dy - y;
+        return MathF.Sqrt(px * px + py * py);
     }
 
     /// <summary>A line with round ends.</summary>
@@ -65,17 +103,33 @@ public sealed class PictureCanvas(int width, int height)
             float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / len2, 0f, 1f);
             float px = ax + t * dx - x, py = ay + t * dy - y;
             return px * px + py * py <= r * r;
-        }, MathF.Min(ax, bx) - r, MathF.Min(ay, by) - r, MathF.Max(ax, bx) + r, MathF.Max(ay, by) + r);
+        }, MathF.Min(ax, bx) - r, MathF.Min(ay, by) - r, MathF.Max(ax, bx) + r, MathF.Max(ay, by) + r,
+            (x, y) => r - SegmentDistance(x, y, ax, ay, bx, by));
     }
 
-    /// <summary>Paints coverage of any shape given as an inside test, within its bounds.</summary>
-    public PictureCanvas Fill(Color c, Func<float, float, bool> inside, float bx0, float by0, float bx1, float by1)
+    /// <summary>
+    /// Paints coverage of any shape given as an inside test, within its bounds. The optional
+    /// clearance tells, for a point, how far the edge is at least: positive inside, negative
+    /// outside, nearer zero where it cannot tell.
+    /// </summary>
+    public PictureCanvas Fill(Color c, Func<float, float, bool> inside, float bx0, float by0, float bx1, float by1,
+        Func<float, float, float>? clearance = null)
     {
         int px0 = Math.Max(0, (int)MathF.Floor(bx0)), py0 = Math.Max(0, (int)MathF.Floor(by0));
         int px1 = Math.Min(width - 1, (int)MathF.Ceiling(bx1)), py1 = Math.Min(height - 1, (int)MathF.Ceiling(by1));
         for (int py = py0; py <= py1; py++)
             for (int px = px0; px <= px1; px++)
             {
+                if (clearance is not null)
+                {
+                    float d = clearance(px + 0.5f, py + 0.5f);
+                    if (d < -Clear) continue;
+                    if (d > Clear)
+                    {
+                        Blend(px, py, c, c.A);
+                        continue;
+                    }
+                }
                 int hits = 0;
                 for (int sy = 0; sy < Sub; sy++)
                     for (int sx = 0; sx < Sub; sx++)

@@ -27,19 +27,26 @@ public sealed class PlayerController(IDebugLog log) : Component
     // Rolls of the running command still open, the outermost included. Only the outermost one
     // waits for the UI, lets go of the move lock and judges the result, so a chain is judged once.
     int openRolls;
-    // Set when the roll limit has handed the command to the game-over sequence, which then owns the lock.
-    bool commandFailed;
+    // Counts the commands a game over has taken from the rules. A rule that finds it changed after
+    // a wait stops there: the player's place and the lock belong to the game-over sequence now.
+    int takeOvers;
+
+    /// <summary>The game-over sequence takes the running command over, if one runs.</summary>
+    public void GiveUpCommand()
+    {
+        takeOvers++;
+        openRolls = 0;
+    }
 
     public IEnumerator<Wait> MovePlayer(int dir)
     {
         var gc = gameController;
         if (gc.IsPlayerMoving) yield break;
         gc.IsPlayerMoving = true;
-        if (openRolls == 0) commandFailed = false;
+        int command = takeOvers;
 
         if (recursion >= RollLimit)
         {
-            commandFailed = true;
             gc.StartTask(gc.GameOver());
             yield break;
         }
@@ -53,6 +60,7 @@ public sealed class PlayerController(IDebugLog log) : Component
             int eyeDir = EyeAngle(dir, roll.Bottom);
 
             yield return gc.StartTask(gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY, roll.X, roll.Y));
+            if (command != takeOvers) yield break;
             gc.StartTask(gc.RotatePlayerEyes(eyeDir));
 
             ClearPlayerCell(roll.X, roll.Y);
@@ -65,11 +73,12 @@ public sealed class PlayerController(IDebugLog log) : Component
         }
         finally
         {
-            openRolls--;
+            if (command == takeOvers) openRolls--;
         }
 
-        if (openRolls > 0 || commandFailed) yield break;
+        if (openRolls > 0 || command != takeOvers) yield break;
         while (gc.IsUIMoving) yield return Wait.Frame;
+        if (command != takeOvers) yield break;
         gc.IsPlayerMoving = false;
         gc.CheckGame();
     }
@@ -145,7 +154,9 @@ public sealed class PlayerController(IDebugLog log) : Component
         int axis = b % 2 == 0 ? 0 : 1;
         int sense = axis == 0 ? fx : fy;
         int dis = Math.Abs(endX - x) + Math.Abs(endY - y);
+        int command = takeOvers;
         yield return gc.StartTask(gc.SlidePlayer(sense, dis, axis, SlideSpeed));
+        if (command != takeOvers) yield break;
 
         if (axis == 0) gc.PlayerX = endX;
         else gc.PlayerY = endY;
@@ -170,6 +181,7 @@ public sealed class PlayerController(IDebugLog log) : Component
         log.Log(StagePicture());
 
         gc.IsPlayerMoving = true;
+        int command = takeOvers;
         int b = gc.PlayerBottom;
         oldRecords = new List<Obj>(1);
         moves = new List<MoveObjData>(1);
@@ -192,7 +204,7 @@ public sealed class PlayerController(IDebugLog log) : Component
 
             case ObjID.BreakableStone:
                 yield return StartTask(Break(support.id));
-                yield return StartTask(DropTail());
+                yield return StartTask(DropTail(command));
                 yield break;
 
             case ObjID.Overturn:
@@ -202,7 +214,7 @@ public sealed class PlayerController(IDebugLog log) : Component
                     yield break;
                 }
                 yield return gc.StartTask(gc.RotateStage());
-                yield return StartTask(DropTail());
+                yield return StartTask(DropTail(command));
                 yield break;
         }
 
@@ -220,16 +232,16 @@ public sealed class PlayerController(IDebugLog log) : Component
             objs[move.obj.x, move.obj.y] = move.obj;
         }
 
+        // A stone that falls out of the stage starts the game over, which then takes the command.
         yield return gc.StartTask(gc.MoveObjects(moves, gameOver));
-        // A stone that fell out of the stage has started the game over, which now holds the lock.
-        if (gameOver) yield break;
-        yield return StartTask(DropTail());
+        yield return StartTask(DropTail(command));
     }
 
-    IEnumerator<Wait> DropTail()
+    IEnumerator<Wait> DropTail(int command)
     {
         var gc = gameController;
-        while (gc.IsUIMoving) yield return Wait.Frame;
+        while (gc.IsUIMoving && command == takeOvers) yield return Wait.Frame;
+        if (command != takeOvers) yield break;
         gc.stageDataController.SetStageData();
         gc.IsPlayerMoving = false;
         gc.CheckGame();

@@ -18,6 +18,7 @@ namespace Pivot.Setup;
 public sealed class PivotGame
 {
     readonly PointerDispatch pointerDispatch;
+    readonly FastForward fastForward;
 
     PivotGame(Scene scene, PointerDispatch dispatch, SceneNode main)
     {
@@ -25,6 +26,7 @@ public sealed class PivotGame
         pointerDispatch = dispatch;
         Main = main;
         Game = Get<GameController>();
+        fastForward = Get<FastForward>();
     }
 
     public Scene Scene { get; }
@@ -62,16 +64,14 @@ public sealed class PivotGame
     public static PivotGame Wire(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null)
     {
         var scene = new Scene();
-        var art = StageArt.Build(scene, platform.Random, pictures?.Stage);
         int stages = stageNum ?? CountStages(platform.Resources);
-        var ui = UiLayout.Build(scene, pictures?.Ui, art.Pictures.GateStar, stages);
+        var pics = pictures ?? GamePictures.Paint(stages);
+        var art = StageArt.Build(scene, platform.Random, pics.Stage);
+        var ui = UiLayout.Build(scene, pics.Ui, art.Pictures.GateStar, stages);
         scene.Camera = art.Camera;
 
         var main = scene.CreateNode("Main", scene.World);
-        var project = main.AddComponent(new ProjectController(platform.Application)
-        {
-            StageNum = stages,
-        });
+        var project = main.AddComponent(new ProjectController(platform.Application) { StageNum = stages });
         var game = main.AddComponent(new GameController
         {
             log = platform.Log,
@@ -108,6 +108,8 @@ public sealed class PivotGame
             Stopper = art.Stopper,
             BanMark = art.Ban,
             NumberImage = art.NumberImage,
+            Chapters = StageChapters.Load(platform.Resources, platform.Log),
+            ChapterTints = StageArt.ChapterTints,
             Player = art.Player,
             Goal = art.Goal,
         });
@@ -142,7 +144,6 @@ public sealed class PivotGame
             GateName = ui.GateName,
             GateCleared = ui.GateCleared,
             ClearBanner = ui.ClearBanner,
-            ClearBannerDismiss = ui.ClearBannerDismiss,
             ClearTitle = ui.ClearTitle,
             ClearMoves = ui.ClearMoves,
             Ending = ui.Ending,
@@ -156,17 +157,23 @@ public sealed class PivotGame
         {
             SE_Wood = Sounds.Wood(),
             SE_GameClear = Sounds.GameClear(),
+            SE_Knock = Sounds.Knock(),
             audioSource = platform.Audio,
             MuteIcon = ui.MuteIcon,
         });
 
+        var fastForward = main.AddComponent(new FastForward());
+        var sound = main.GetComponent<SoundController>()!;
+        sound.fastForward = fastForward;
+        main.AddComponent(new MoveBuffer());
+        main.AddComponent(new RefusalFeedback { Creature = art.PlayerImageHolder, soundController = sound });
         var dispatch = new PointerDispatch(scene, platform.Pointer);
         var result = new PivotGame(scene, dispatch, main) { Art = art, Ui = ui };
         if (keyboard is not null)
             result.Keys = main.AddComponent(new KeyboardController(keyboard)
             {
                 gameController = game,
-                MoveOnButtons = [ui.EndingDismiss, ui.ClearBannerDismiss],
+                MoveOnButtons = [ui.EndingDismiss],
             });
 
         // Presses that hit no button go to the flick reader, during play only.
@@ -174,6 +181,8 @@ public sealed class PivotGame
         {
             if (game.IsGameMode && !game.SwitchingMode) gesture.StartJudge();
         };
+        // A click that no button takes hurries a transition along.
+        dispatch.Missed = _ => game.SkipTransition();
 
         scene.Loop.AddUpdate(title);
         scene.Loop.AddUpdate(view);
@@ -218,11 +227,26 @@ public sealed class PivotGame
         pointerDispatch.Update();
         Keys?.ReadKeys();
         Scene.Loop.Step(deltaTime);
+        fastForward.StepExtra(deltaTime);
     }
 }
 
 /// <summary>Every painted picture of the game. Painting takes a while and nothing changes them, so games may share one set.</summary>
 public sealed record GamePictures(StagePictures Stage, UiPictureSet Ui)
 {
-    public static GamePictures Paint() => new(StagePictures.Paint(), new UiPictureSet());
+    /// <summary>Paints every picture, with gate numbers for <paramref name="stages"/> stages.</summary>
+    public static GamePictures Paint(int stages = StagePictures.NumberCount)
+    {
+        StagePictures? stage = null;
+        UiPictureSet? ui = null;
+        Parallel.Invoke(() => stage = StagePictures.Paint(stages), () => ui = new UiPictureSet());
+        return new(stage!, ui!);
+    }
+
+    /// <summary>Starts painting on the thread pool, so that it runs while the window opens.</summary>
+    public static Task<GamePictures> PaintInBackground(ITextResources resources) =>
+        Task.Run(() => Paint(PivotGame.CountStages(resources)));
+
+    /// <summary>Every picture, stage first, in a fixed order.</summary>
+    public IEnumerable<Picture> All() => Stage.All().Concat(Ui.All());
 }

@@ -33,10 +33,15 @@ public static class StageArt
 
     const int BackdropOrder = -20;
 
+    /// <summary>
+    /// Gate tints by chapter: the lessons keep the pale stone, then green, blue and, for the finale,
+    /// ember red, so a player sees on the title where the set gets harder.
+    /// </summary>
+    public static readonly Color[] ChapterTints = [Color.White, Color.Rgb(0xa9e39a), Color.Rgb(0x9cbcff), Color.Rgb(0xff8f7a)];
+
     /// <summary>Builds the set; pictures may be shared between scenes, since nothing changes them.</summary>
-    public static StageArtSet Build(Scene scene, IRandom random, StagePictures? pictures = null)
+    public static StageArtSet Build(Scene scene, IRandom random, StagePictures pics)
     {
-        var pics = pictures ?? StagePictures.Paint();
 
         // The grid's centre sits a little above the screen's, leaving the lower band for the control buttons.
         var camera = new Camera(new Vector2(Scene.ScreenWidth / 2, Scene.ScreenHeight / 2 + 40f), PixelsPerUnit);

@@ -17,8 +17,8 @@ public sealed class UiSet
     public required SceneNode GameTitle, GameSubtitle, GateName, GateCleared;
     /// <summary>The stage's number, name, move count and par, at the edge of a stage.</summary>
     public required SceneNode StageNumber, StageName, MoveCount, Par;
-    /// <summary>"Stage N clear" with the moves, over the stage after its goal; a click anywhere puts it away.</summary>
-    public required SceneNode ClearBanner, ClearBannerDismiss, ClearTitle, ClearMoves;
+    /// <summary>"Stage N clear" with the moves, over the stage from its goal until the next stage comes in.</summary>
+    public required SceneNode ClearBanner, ClearTitle, ClearMoves;
     /// <summary>The screen after the last stage: the set's stars over the title, until a click or a key.</summary>
     public required SceneNode Ending, EndingDismiss, EndingTitle, EndingCount, EndingNote;
     public required SceneNode[] EndingStars;
@@ -46,10 +46,9 @@ public static class UiLayout
     public static readonly Color LabelColour = UiPictures.Cream;
 
     /// <summary>Builds the UI laid out for the phone's screen; pictures may be shared between scenes, since nothing changes them.</summary>
-    public static UiSet Build(Scene scene, UiPictureSet? pictures = null, Picture? star = null, int stageCount = 0)
+    public static UiSet Build(Scene scene, UiPictureSet art, Picture? star = null, int stageCount = 0)
     {
         var screen = scene.Screen;
-        var art = pictures ?? new UiPictureSet();
 
         SceneNode Node(string name, SceneNode parent, float x = 0f, float y = 0f)
         {
@@ -70,19 +69,14 @@ public static class UiLayout
             n.Text = new TextLabel { Text = text, Size = size, Color = LabelColour };
             return n;
         }
-        // A click-stopping screen: a button without a picture, sized to the screen when laid out.
-        SceneNode Cover(string name, SceneNode parent, Picture? picture)
-        {
-            var n = Node(name, parent);
-            if (picture is not null) n.Sprite = new Sprite { Picture = picture };
-            n.Button = new Button { HitSize = art.Dim.Size };
-            return n;
-        }
-        // Content of a panel is placed on its card, relative to the card's centre.
+        // Content of a panel is placed on its card, relative to the card's centre. The dim is a
+        // button, sized to the screen when laid out, so that clicks stop there.
         Panel MakePanel(string name, Picture card)
         {
             var group = scene.CreateNode(name, screen);
-            var dim = Cover(name + "Dim", group, art.Dim);
+            var dim = Node(name + "Dim", group);
+            dim.Sprite = new Sprite { Picture = art.Dim };
+            dim.Button = new Button { HitSize = art.Dim.Size };
             var c = Node(name + "Card", group);
             c.Sprite = new Sprite { Picture = card };
             return new Panel(group, dim, c);
@@ -131,7 +125,6 @@ public static class UiLayout
         var close = Btn("Close", setting.Card, art.Close, 0, -330);
 
         var banner = scene.CreateNode("ClearBanner", screen);
-        var bannerDismiss = Cover("ClearBannerDismiss", banner, null);
         var bannerCard = Node("ClearBannerCard", banner);
         bannerCard.Sprite = new Sprite { Picture = art.PauseCard };
         bannerCard.LocalScale = new Vector2(1f, 0.5f);
@@ -192,7 +185,6 @@ public static class UiLayout
             MoveCount = moveCount,
             Par = par,
             ClearBanner = banner,
-            ClearBannerDismiss = bannerDismiss,
             ClearTitle = clearTitle,
             ClearMoves = clearMoves,
             Ending = ending.Group,
@@ -273,9 +265,7 @@ public static class UiLayout
             Cover(panel.Dim, size);
             panel.Card.LocalPosition = centre;
         }
-        Cover(ui.ClearBannerDismiss, size);
         ui.ClearBanner.LocalPosition = layout.StageArea.Centre;
-        ui.ClearBannerDismiss.LocalPosition = centre - layout.StageArea.Centre;
     }
 
     // A dimmed screen covers the whole screen, however it is shaped.

@@ -88,5 +88,5 @@ public sealed class GameUIController : Component, IFrameUpdate
     /// </summary>
     public void SetPauseButton() => gameController.PauseButton.Button!.Interactable = !IsBusy;
 
-    bool IsBusy => gameController.SwitchingMode || gameController.IsPlayerMoving;
+    bool IsBusy => !gameController.IsStageAtRest;
 }

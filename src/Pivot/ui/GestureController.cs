@@ -18,7 +18,8 @@ public sealed class GestureController(IPointer pointer) : Component
 
     public void StartJudge()
     {
-        if (gameController.ControllMethod || Judging) return;
+        // A touch that begins on a panel is the panel's, wherever in the window it lands.
+        if (gameController.ControllMethod || Judging || gameController.IsPanelShown) return;
         StartTask(JudgeAction());
     }
 
@@ -29,7 +30,7 @@ public sealed class GestureController(IPointer pointer) : Component
         while (pointer.IsHeld) yield return Wait.Frame;
 
         var gc = gameController;
-        Judge(firstPos, pointer.Position, gc.PlayerBottom, gc.PlayerX, gc.PlayerY, gc.StageData).Send(gc);
+        gc.AskMove(Judge(firstPos, pointer.Position, gc.PlayerBottom, gc.PlayerX, gc.PlayerY, gc.StageData));
         Judging = false;
     }
 

@@ -7,8 +7,9 @@ namespace Pivot.Ui;
 /// <summary>
 /// Says where the player is: in a stage its number, name, move count and par; on the title the
 /// selected gate's name and whether it is cleared. It also shows the clear banner, put away by the
-/// next stage's entry or a click, and the ending after the last stage, which stays over the title
-/// until a click or a key. Neither changes the clear sequence: they only show what it does.
+/// next stage's entry (a click or a key hurries the clear along, as it hurries every transition),
+/// and the ending after the last stage, which stays over the title until a click or a key that also
+/// hurries the way back. Neither changes what the clear sequence does or when.
 /// </summary>
 public sealed class HudController : Component, IFrameUpdate
 {
@@ -17,7 +18,7 @@ public sealed class HudController : Component, IFrameUpdate
     public StageNames Names = StageNames.None;
     public SceneNode StageNumber = null!, StageName = null!, MoveCount = null!, Par = null!;
     public SceneNode GateName = null!, GateCleared = null!;
-    public SceneNode ClearBanner = null!, ClearBannerDismiss = null!, ClearTitle = null!, ClearMoves = null!;
+    public SceneNode ClearBanner = null!, ClearTitle = null!, ClearMoves = null!;
     public SceneNode Ending = null!, EndingDismiss = null!, EndingTitle = null!, EndingCount = null!;
     public SceneNode[] EndingStars = [];
 
@@ -43,8 +44,11 @@ public sealed class HudController : Component, IFrameUpdate
         moveTexts = [.. Enumerable.Range(0, CachedMoves).Select(MovesText)];
         stageTexts = [.. Enumerable.Range(0, CachedStages).Select(i => $"Stage {i + 1}")];
         gateTexts = [.. Enumerable.Range(0, CachedStages).Select(i => $"{i + 1}  {Names[i]}")];
-        ClearBannerDismiss.Button!.AddAction(() => ClearBanner.SetActive(false));
-        EndingDismiss.Button!.AddAction(() => Ending.SetActive(false));
+        EndingDismiss.Button!.AddAction(() =>
+        {
+            Ending.SetActive(false);
+            gameController.SkipTransition();
+        });
         ReadCleared();
     }
 

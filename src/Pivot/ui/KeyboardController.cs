@@ -3,11 +3,13 @@ using Pivot.Platform;
 
 namespace Pivot.Ui;
 
-/// <summary>What a key does now: click a button as the pointer would, ask for a move, or switch the sound.</summary>
-public readonly record struct KeyCommand(SceneNode? Button, MoveRequest Move, bool ToggleMute)
+/// <summary>What a key does now: click a button as the pointer would, ask for a move, switch the sound or hurry a transition.</summary>
+public readonly record struct KeyCommand(SceneNode? Button, MoveRequest Move, bool ToggleMute, bool Skip = false, bool Refuse = false)
 {
     public static KeyCommand None => default;
-    public bool IsNone => Button is null && Move == MoveRequest.None && !ToggleMute;
+    public static KeyCommand SkipTransition => new(null, MoveRequest.None, false, Skip: true);
+    public static KeyCommand Refused => new(null, MoveRequest.None, false, Refuse: true);
+    public bool IsNone => Button is null && Move == MoveRequest.None && !ToggleMute && !Skip && !Refuse;
 }
 
 /// <summary>
@@ -21,7 +23,7 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
 
     public GameController gameController = null!;
 
-    /// <summary>Screens that any key puts away (the clear banner, the ending): while one is shown, a key clicks it and does nothing else.</summary>
+    /// <summary>Screens that any key puts away (the ending): while one is shown, a key clicks it and does nothing else.</summary>
     public SceneNode[] MoveOnButtons = [];
 
     /// <summary>Run once per frame, before the tasks.</summary>
@@ -45,14 +47,17 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
     public void Act(KeyCommand command)
     {
         if (command.Button is { } button) button.Button!.Click();
-        command.Move.Send(gameController);
+        gameController.AskMove(command.Move);
         if (command.ToggleMute) gameController.soundController.ToggleMute();
+        if (command.Skip) gameController.SkipTransition();
+        if (command.Refuse) gameController.Refuse();
     }
 
     public KeyCommand Resolve(Key key)
     {
         var gc = gameController;
         if (key == Key.M) return new KeyCommand(null, MoveRequest.None, true);
+        if (gc.IsTransitioning) return SkipsTransition(key) ? KeyCommand.SkipTransition : KeyCommand.None;
         if (gc.IsGameMode)
         {
             return key switch
@@ -77,12 +82,17 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
         };
     }
 
+    // The keys that start or steer play also hurry along whatever keeps the player watching.
+    static bool SkipsTransition(Key key) =>
+        key is Key.Left or Key.Right or Key.Up or Key.Down or Key.A or Key.D or Key.Space or Key.Enter;
+
     // Moves only while a stage is played and its UI is open to the player: not during the
     // switch into it (the player would roll under the falling stage) and not behind the pause panel.
     KeyCommand Move(MoveRequest move)
     {
         var gc = gameController;
-        bool playing = !gc.SwitchingMode && gc.GameUIGroup.ActiveInHierarchy && !gc.PauseUIGroup.ActiveInHierarchy;
+        if (gc.PauseUIGroup.ActiveInHierarchy) return KeyCommand.Refused;
+        bool playing = !gc.SwitchingMode && gc.GameUIGroup.ActiveInHierarchy;
         return playing ? new KeyCommand(null, move, false) : KeyCommand.None;
     }
 

@@ -27,8 +27,10 @@ public sealed class SettingController : Component
         FlickControllButton.Button!.AddAction(SetFlickControll);
     }
 
+    /// <summary>Only on a title at rest: a walk must not go on behind the panel.</summary>
     public void OpenSetting()
     {
+        if (!gameController.IsTitleAtRest) return;
         InitControllMethodButton();
         Setting.SetActive(true);
     }

@@ -1,3 +1,4 @@
+using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Resources;
 using Pivot.Stage;
@@ -16,6 +17,10 @@ public sealed class SoundController(IRandom random) : Component
 
     public AudioClip SE_Wood = null!;
     public AudioClip SE_GameClear = null!;
+    /// <summary>The dull knock of a refused action.</summary>
+    public AudioClip SE_Knock = null!;
+    /// <summary>Always below the quietest wooden knock.</summary>
+    public const float KnockVolume = 0.02f;
     public IAudioSource audioSource = null!;
     public bool canPlayWoodSE = true;
 
@@ -31,14 +36,22 @@ public sealed class SoundController(IRandom random) : Component
         SetMuted(prefs?.GetSoundMuted() ?? false);
     }
 
+    /// <summary>Set while a skip hurries frames along: their sounds would come as one burst.</summary>
+    public FastForward? fastForward;
+
+    bool Hushed => fastForward is { Hurrying: true };
+
     public void PlayWoodSE()
     {
         if (!canPlayWoodSE || Muted) return;
+        // A hushed knock draws and waits as a heard one would, so a skip leaves the random numbers as they were.
+        float volume = random.Range(WoodVolumeMin, WoodVolumeMax);
+        StartTask(ControllWoodSE());
+        if (Hushed) return;
         audioSource.Clip = SE_Wood;
         audioSource.Time = 0f;
-        audioSource.Volume = random.Range(WoodVolumeMin, WoodVolumeMax);
+        audioSource.Volume = volume;
         audioSource.Play();
-        StartTask(ControllWoodSE());
     }
 
     /// <summary>Many things land at once; after a knock the next ones are dropped for a moment.</summary>
@@ -49,9 +62,18 @@ public sealed class SoundController(IRandom random) : Component
         canPlayWoodSE = true;
     }
 
+    public void PlayRefusedSE()
+    {
+        if (Muted || Hushed) return;
+        audioSource.Clip = SE_Knock;
+        audioSource.Time = 0f;
+        audioSource.Volume = KnockVolume;
+        audioSource.Play();
+    }
+
     public void PlayGameClearSE()
     {
-        if (Muted) return;
+        if (Muted || Hushed) return;
         audioSource.Clip = SE_GameClear;
         audioSource.Time = GameClearStart;
         audioSource.Volume = 1f;

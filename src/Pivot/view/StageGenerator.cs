@@ -22,6 +22,9 @@ public sealed class StageGenerator(IDebugLog log) : Component
     /// <summary>Marks a forbidden cell of a stage; such cells are no objects, so the mark has no id.</summary>
     public SceneNode? BanMark;
     public Picture[] NumberImage = [];
+    /// <summary>Which chapter each gate's stage lies in, and the tint of each chapter's gates.</summary>
+    public StageChapters Chapters = StageChapters.Single;
+    public Color[] ChapterTints = [Color.White];
     public SceneNode Player = null!;
     public SceneNode Goal = null!;
 
@@ -155,6 +158,8 @@ public sealed class StageGenerator(IDebugLog log) : Component
         if (info.text?.Sprite is { } number && gateID >= 0 && gateID < NumberImage.Length)
             number.Picture = NumberImage[gateID];
         info.star?.SetActive(gameController.prefsController.IsStageCleared(gateID));
+        if (info.obj?.Sprite is { } arch && ChapterTints.Length > 0)
+            arch.Color = ChapterTints[Math.Min(Chapters.ChapterOf(gateID), ChapterTints.Length - 1)];
     }
 
     static SceneNode? BySize(SceneNode?[] templates, int size) =>

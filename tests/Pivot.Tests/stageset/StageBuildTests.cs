@@ -28,6 +28,7 @@ public class StageBuildTests
             ["StageData_1.json"] = BuildStatus.Stale,
             ["StageNames.txt"] = BuildStatus.Missing,
             ["StageData_7.json"] = BuildStatus.Extra,
+            ["StageChapters.json"] = BuildStatus.Missing,
         }, plan);
         Assert.Equal(BuildStatus.Missing, StageBuild.Plan(Two, new Dictionary<string, string>())[1].Status);
     }

@@ -11,7 +11,7 @@ public sealed class TestGame
     public const float Dt = 1f / 60f;
 
     // Painting takes a while and nothing changes the pictures, so every test game shares one set.
-    static readonly Lazy<GamePictures> Pictures = new(GamePictures.Paint);
+    static readonly Lazy<GamePictures> Pictures = new(() => GamePictures.Paint());
 
     public static GamePictures SharedPictures => Pictures.Value;
 

@@ -155,6 +155,7 @@ public class GameUITests
     public void The_pause_button_is_closed_during_a_switch(bool switching, bool interactable)
     {
         var f = new UiFixture();
+        f.ShowStage();
         f.Gc.SwitchingMode = switching;
         f.GameUi.SetPauseButton();
         Assert.Equal(interactable, f.Ui.PauseButton.Button!.Interactable);

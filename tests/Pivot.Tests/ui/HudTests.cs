@@ -40,46 +40,30 @@ public class HudTests
         Assert.Equal("1 move", Text(ui.MoveCount));
     }
 
-    // Clears stage 1 (three rolls) and returns the frame on which the next stage's entry began.
-    static int ClearFirstStage(TestGame t, Action<int>? eachFrame = null)
+    // Clears stage 1 (three rolls), looking at every frame of the clear until the next stage's entry begins.
+    static void ClearFirstStage(TestGame t, Action<int> eachFrame)
     {
-        var ui = t.Game.Ui;
-        t.ClickAndSettle(ui.GameStartButton);
-        t.ClickAndSettle(ui.TurnRightButton);
-        t.ClickAndSettle(ui.TurnRightButton);
-        t.Click(ui.TurnRightButton);
+        ClearFirstStageOnly(t);
         t.StepUntil(() => t.Log.Contains("Goal!"));
-        for (int f = 0; ; f++)
+        for (int f = 0; t.Gc.StageIndex == 0; f++)
         {
-            if (t.Gc.StageIndex == 1) return f;
-            eachFrame?.Invoke(f);
+            eachFrame(f);
             t.Step();
         }
     }
 
     [Fact]
-    public void The_clear_banner_names_the_stage_and_moves_and_a_click_puts_it_away_without_changing_the_sequence()
+    public void The_clear_banner_names_the_stage_and_its_moves_until_the_next_stage_comes_in()
     {
-        var quiet = Game(null, TestStages.ThreeRolls, TestStages.TwoRolls);
-        int quietEntry = ClearFirstStage(quiet, f =>
+        var t = Game(null, TestStages.ThreeRolls, TestStages.TwoRolls);
+        var ui = t.Game.Ui;
+        ClearFirstStage(t, f =>
         {
-            if (f == 5) Assert.Equal(("Stage 1 clear", "in 3 moves"), (Text(quiet.Game.Ui.ClearTitle), Text(quiet.Game.Ui.ClearMoves)));
-            Assert.True(quiet.Game.Ui.ClearBanner.ActiveSelf, $"frame {f}: the banner went early");
+            Assert.True(ui.ClearBanner.ActiveSelf, $"frame {f}: the banner went early");
+            Assert.Equal(("Stage 1 clear", "in 3 moves"), (Text(ui.ClearTitle), Text(ui.ClearMoves)));
         });
-        Assert.False(quiet.Game.Ui.ClearBanner.ActiveSelf);
-
-        var clicked = Game(null, TestStages.ThreeRolls, TestStages.TwoRolls);
-        int clickedEntry = ClearFirstStage(clicked, f =>
-        {
-            if (f != 5) return;
-            clicked.Platform.Pointer.Press(new System.Numerics.Vector2(450, 900));
-            clicked.Step();
-            clicked.Platform.Pointer.Release();
-        });
-
-        Assert.Equal(quietEntry, clickedEntry + 1);
-        Assert.False(clicked.Game.Ui.ClearBanner.ActiveSelf);
-        Assert.Equal(quiet.Platform.Prefs.Values, clicked.Platform.Prefs.Values);
+        t.Step();
+        Assert.False(ui.ClearBanner.ActiveSelf);
     }
 
     [Fact]

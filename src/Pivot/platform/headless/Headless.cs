@@ -34,10 +34,18 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int FlushCount { get; private set; }
     public IReadOnlyDictionary<string, int> Values => values;
+    /// <summary>Every write in the order it came.</summary>
+    public List<(string Key, int Value)> Writes { get; } = [];
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void SetInt(string key, int value) => values[key] = value;
+
+    public void SetInt(string key, int value)
+    {
+        values[key] = value;
+        Writes.Add((key, value));
+    }
+
     public void Flush() => FlushCount++;
     public void DeleteAll() => values.Clear();
 }

@@ -30,7 +30,12 @@ static class ArtKit
             a %= MathF.Tau;
             if (a < 0) a += MathF.Tau;
             return a <= span;
-        }, cx - r, cy - r, cx + r, cy + r);
+        }, cx - r, cy - r, cx + r, cy + r, (x, y) =>
+        {
+            // Only the ring is known; the ends of the arc are left to the samples.
+            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+            return MathF.Min(0f, MathF.Min(r - d, d - (r - thickness)));
+        });
     }
 
     /// <summary>The corners of a five-pointed star, first point straight up.</summary>

@@ -12,7 +12,7 @@ public sealed class StagePictures
     /// <summary>Pixels per scene unit (one cell); a cell is about 35 screen pixels, so this stays crisp.</summary>
     public const int Px = 64;
 
-    /// <summary>Stage numbers painted on the gates: entry e shows e + 1.</summary>
+    /// <summary>Most stage numbers painted on the gates: entry e shows e + 1.</summary>
     public const int NumberCount = 99;
 
     public required Picture[] Bricks, Stones, Ices;
@@ -25,6 +25,29 @@ public sealed class StagePictures
     public required Picture[] Numbers;
     public required Picture Sky, Stars, Panel;
 
+    /// <summary>Every picture of the set, in a fixed order.</summary>
+    public IEnumerable<Picture> All()
+    {
+        foreach (var p in Bricks) yield return p;
+        foreach (var p in Stones) yield return p;
+        foreach (var p in Ices) yield return p;
+        yield return BreakableWhole;
+        foreach (var p in BreakablePieces) yield return p;
+        yield return Overturn;
+        yield return Gate;
+        yield return GateStar;
+        yield return Stopper;
+        yield return Ban;
+        yield return PlayerBody;
+        yield return PlayerEye;
+        yield return PlayerPupil;
+        yield return Goal;
+        foreach (var p in Numbers) yield return p;
+        yield return Sky;
+        yield return Stars;
+        yield return Panel;
+    }
+
     static Color C(int hex, float a = 1f) => Color.Rgb(hex, a);
 
     // One palette for the whole stage: night blues behind, warm walls, cool stones, a mint hero and a gold goal.
@@ -36,30 +59,54 @@ public sealed class StagePictures
     static readonly Color Gold = C(0xffd23f), GoldRim = C(0xc9741f), GoldPale = C(0xfff4b8);
     static readonly Color Ink = C(0x1d2630);
 
-    public static StagePictures Paint()
+    /// <summary>Paints every picture, numbers for the first <paramref name="numbers"/> stages, all at once on every core.</summary>
+    public static StagePictures Paint(int numbers = NumberCount)
     {
+        numbers = Math.Clamp(numbers, 0, NumberCount);
         var pieces = BreakablePieceShapes();
+        // In the order of All(), which is also the order the set is filled from below.
+        Func<Picture>[] jobs =
+        [
+            () => PaintBrick(1), () => PaintBrick(2), () => PaintBrick(3),
+            () => PaintStone(1), () => PaintStone(2), () => PaintStone(3),
+            () => PaintIce(1), () => PaintIce(2), () => PaintIce(3),
+            () => PaintBreakable(pieces),
+            .. pieces.Select(piece => (Func<Picture>)(() => PaintPiece(piece))),
+            PaintOverturn, PaintGate, () => PaintStar("GateStar", 0.42f), PaintStopper, PaintBan,
+            PaintBody, PaintEye, PaintPupil, PaintGoal,
+            .. Enumerable.Range(1, numbers).Select(n => (Func<Picture>)(() => PaintNumber(n))),
+            () => Gradient("Sky", 4, 256, C(0x141a3a), C(0x2d3f74), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight) / 46f, new Vector2(0.5f, 0.5f)),
+            PaintStars, PaintPanel,
+        ];
+        var painted = PaintJobs.Run(jobs);
+        int next = 0;
+        Picture One() => painted[next++];
+        Picture[] Many(int count)
+        {
+            next += count;
+            return painted[(next - count)..next];
+        }
         return new StagePictures
         {
-            Bricks = [PaintBrick(1), PaintBrick(2), PaintBrick(3)],
-            Stones = [PaintStone(1), PaintStone(2), PaintStone(3)],
-            Ices = [PaintIce(1), PaintIce(2), PaintIce(3)],
-            BreakableWhole = PaintBreakable(pieces),
-            BreakablePieces = Array.ConvertAll(pieces, PaintPiece),
+            Bricks = Many(3),
+            Stones = Many(3),
+            Ices = Many(3),
+            BreakableWhole = One(),
+            BreakablePieces = Many(pieces.Length),
             PieceOffsets = Array.ConvertAll(pieces, p => Centroid(p) / Px),
-            Overturn = PaintOverturn(),
-            Gate = PaintGate(),
-            GateStar = PaintStar("GateStar", 0.42f),
-            Stopper = PaintStopper(),
-            Ban = PaintBan(),
-            PlayerBody = PaintBody(),
-            PlayerEye = PaintEye(),
-            PlayerPupil = PaintPupil(),
-            Goal = PaintGoal(),
-            Numbers = PaintNumbers(),
-            Sky = Gradient("Sky", 4, 256, C(0x141a3a), C(0x2d3f74), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight) / 46f, new Vector2(0.5f, 0.5f)),
-            Stars = PaintStars(),
-            Panel = PaintPanel(),
+            Overturn = One(),
+            Gate = One(),
+            GateStar = One(),
+            Stopper = One(),
+            Ban = One(),
+            PlayerBody = One(),
+            PlayerEye = One(),
+            PlayerPupil = One(),
+            Goal = One(),
+            Numbers = Many(numbers),
+            Sky = One(),
+            Stars = One(),
+            Panel = One(),
         };
     }
 
@@ -292,7 +339,8 @@ public sealed class StagePictures
         float inradius = Vector2.Distance(centre, (a + b) / 2f);
         float k = (inradius - inset - radius) / inradius;
         Vector2 A = centre + (a - centre) * k, B = centre + (b - centre) * k, T = centre + (t - centre) * k;
-        c.Fill(colour, (x, y) => DistanceToTriangle(new Vector2(x, y), A, B, T) <= radius, 0, 0, Px, Tall + 1);
+        c.Fill(colour, (x, y) => DistanceToTriangle(new Vector2(x, y), A, B, T) <= radius, 0, 0, Px, Tall + 1,
+            (x, y) => radius - DistanceToTriangle(new Vector2(x, y), A, B, T));
     }
 
     static float DistanceToTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 t)

@@ -47,7 +47,9 @@ public static class UiPictures
             float a = MathF.Atan2(dy, dx) * 180f / MathF.PI;
             while (a < lo) a += 360f;
             return a <= hi;
-        }, cx - r - half, cy - r - half, cx + r + half, cy + r + half);
+        }, cx - r - half, cy - r - half, cx + r + half, cy + r + half,
+            // Only the ring is known; the ends of the arc are left to the samples.
+            (x, y) => MathF.Min(0f, half - MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r)));
         var s = Polar(cx, cy, r, a0);
         var e = Polar(cx, cy, r, a1);
         return p.FillCircle(s.X, s.Y, half, c).FillCircle(e.X, e.Y, half, c);
@@ -273,25 +275,49 @@ public static class UiPictures
     }
 }
 
-/// <summary>Every picture the UI uses, painted once.</summary>
+/// <summary>Every picture the UI uses, painted once, all at once on every core.</summary>
 public sealed class UiPictureSet
 {
-    public readonly Picture TurnRight = UiPictures.Turn(clockwise: true);
-    public readonly Picture TurnLeft = UiPictures.Turn(clockwise: false);
-    public readonly Picture Drop = UiPictures.Drop();
-    public readonly Picture Undo = UiPictures.Undo();
-    public readonly Picture Pause = UiPictures.Pause();
-    public readonly Picture Reset = UiPictures.Reset();
-    public readonly Picture ToTitle = UiPictures.ToTitle();
-    public readonly Picture Close = UiPictures.Close();
-    public readonly Picture Setting = UiPictures.Gear();
-    public readonly Picture TitleNext = UiPictures.Step(next: true);
-    public readonly Picture TitlePrev = UiPictures.Step(next: false);
-    public readonly Picture GameStart = UiPictures.Start();
-    public readonly Picture Muted = UiPictures.Muted();
-    public readonly Picture ButtonsChoice = UiPictures.ButtonsChoice();
-    public readonly Picture FlicksChoice = UiPictures.FlicksChoice();
-    public readonly Picture Dim = UiPictures.Flat(new Color(0.05f, 0.05f, 0.08f, 0.6f), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight));
-    public readonly Picture PauseCard = UiPictures.Card(new Vector2(640, 560));
-    public readonly Picture SettingCard = UiPictures.Card(new Vector2(720, 820));
+    public readonly Picture TurnRight, TurnLeft, Drop, Undo, Pause, Reset, ToTitle, Close, Setting, TitleNext, TitlePrev,
+        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard;
+
+    readonly Picture[] all;
+
+    // In the order of the fields above.
+    static readonly Func<Picture>[] Jobs =
+    [
+        () => UiPictures.Turn(clockwise: true), () => UiPictures.Turn(clockwise: false), () => UiPictures.Drop(),
+        () => UiPictures.Undo(), () => UiPictures.Pause(), () => UiPictures.Reset(), () => UiPictures.ToTitle(),
+        () => UiPictures.Close(), () => UiPictures.Gear(), () => UiPictures.Step(next: true), () => UiPictures.Step(next: false),
+        () => UiPictures.Start(), () => UiPictures.Muted(), () => UiPictures.ButtonsChoice(), () => UiPictures.FlicksChoice(),
+        () => UiPictures.Flat(new Color(0.05f, 0.05f, 0.08f, 0.6f), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight)),
+        () => UiPictures.Card(new Vector2(640, 560)), () => UiPictures.Card(new Vector2(720, 820)),
+    ];
+
+    public UiPictureSet()
+    {
+        all = PaintJobs.Run(Jobs);
+        int i = 0;
+        TurnRight = all[i++];
+        TurnLeft = all[i++];
+        Drop = all[i++];
+        Undo = all[i++];
+        Pause = all[i++];
+        Reset = all[i++];
+        ToTitle = all[i++];
+        Close = all[i++];
+        Setting = all[i++];
+        TitleNext = all[i++];
+        TitlePrev = all[i++];
+        GameStart = all[i++];
+        Muted = all[i++];
+        ButtonsChoice = all[i++];
+        FlicksChoice = all[i++];
+        Dim = all[i++];
+        PauseCard = all[i++];
+        SettingCard = all[i];
+    }
+
+    /// <summary>Every picture of the set, in a fixed order.</summary>
+    public IEnumerable<Picture> All() => all;
 }

@@ -1,0 +1,66 @@
+namespace Pivot.StageTool;
+
+/// <summary>
+/// Every rest state a stage can reach from its start, and where each of the three moves leads from
+/// each one. Node 0 is the start; nodes are numbered in breadth-first order. A move leads to another
+/// node, to the goal or to a loss; a move that changes nothing leads back to its own node.
+/// </summary>
+public sealed class StateGraph
+{
+    public const int Goal = -1, Lost = -2;
+    public static readonly Move[] Moves = [Move.Right, Move.Left, Move.Drop];
+
+    readonly int[] edges;
+
+    StateGraph(int[] edges, bool complete)
+    {
+        this.edges = edges;
+        Complete = complete;
+    }
+
+    public int Count => edges.Length / Moves.Length;
+
+    /// <summary>False when the cap stopped the exploration: the graph is then only a part of the stage's.</summary>
+    public bool Complete { get; }
+
+    /// <summary>Where move leads from node: another node, <see cref="Goal"/> or <see cref="Lost"/>.</summary>
+    public int Next(int node, Move move) => edges[node * Moves.Length + (int)move];
+
+    /// <summary>
+    /// Explores the whole graph breadth first, unlike the solver, which stops at the first goal. With
+    /// the cap reached, moves to states not yet seen are left out (they lead back to their own node).
+    /// </summary>
+    public static StateGraph Explore<TState>(IMoveSource<TState> source, int cap) where TState : notnull
+    {
+        var start = source.Start();
+        var index = new Dictionary<TState, int> { [start] = 0 };
+        var queue = new List<TState?> { start };
+        var edges = new List<int>();
+        bool complete = true;
+        for (int head = 0; head < queue.Count; head++)
+        {
+            var from = queue[head]!;
+            queue[head] = default;
+            foreach (var move in Moves)
+            {
+                var r = source.Apply(from, move);
+                int to = r.Outcome switch { Outcome.Goal => Goal, Outcome.Dead => Lost, _ => head };
+                if (r.Outcome == Outcome.Rest && !index.TryGetValue(r.State!, out to))
+                {
+                    if (index.Count >= cap)
+                    {
+                        complete = false;
+                        to = head;
+                    }
+                    else
+                    {
+                        to = index[r.State!] = queue.Count;
+                        queue.Add(r.State);
+                    }
+                }
+                edges.Add(to);
+            }
+        }
+        return new StateGraph([.. edges], complete);
+    }
+}
