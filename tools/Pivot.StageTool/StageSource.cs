@@ -1,3 +1,4 @@
+using Pivot.Rules;
 using Pivot.Setup;
 using System.Text.RegularExpressions;
 using Pivot.Stage;

@@ -75,6 +75,12 @@ public sealed partial class GameController
 
     public void RotateGameUI() => StartTask(gameUIController.RotateGameUI(false));
 
+    /// <summary>At the end of a command: the buttons turn to the floor it came to rest on, unless they are turning already.</summary>
+    public void TurnButtonsToRest()
+    {
+        if (!IsUIMoving) RotateGameUI();
+    }
+
     public void AddHistry(Obj[,] currentObjData, int playerX, int playerY, int playerBottom, int goalX, int goalY)
     {
         if (History.Count >= HistoryLength) History.RemoveAt(0);
@@ -179,8 +185,11 @@ public sealed partial class GameController
         playerController.GiveUpCommand();
         PlayerX = 0;
         PlayerY = 0;
-        stageViewController.SetPlayer();
+        // Parked in the frame's corner, but not seen there: it fades where it stood, and its node
+        // goes to the corner unseen, so the restart flies it off from there as it always has.
+        stageViewController.StartTask(stageViewController.FadeOutPlayer());
         yield return Wait.Seconds(0.3f);
+        stageViewController.SetPlayer();
         SwitchToGameMode(true);
     }
 }
