@@ -9,8 +9,7 @@ namespace Pivot.Desktop;
 /// <summary>
 /// Draws a flattened scene into the window: the pictures come from one atlas (or a texture of their
 /// own when they are not in it), the backdrop is one opaque layer kept between frames, sprites turn
-/// and scale about their pivots, texts are drawn centred in the default font, all through the
-/// letterbox.
+/// and scale about their pivots, texts are drawn centred, all through the letterbox.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -21,8 +20,8 @@ public sealed class Renderer : IDisposable
     TextureAtlas? atlas;
     Texture2D[] pages = [];
     readonly Dictionary<string, byte[]> utf8 = [];
-    Font font;
-    bool fontLoaded;
+    readonly TextFonts fonts = new();
+    float windowScale = 1f;
 
     uint lastTexture;
     bool flushed;
@@ -45,17 +44,13 @@ public sealed class Renderer : IDisposable
     public void Draw(DrawList list, Letterbox view)
     {
         if (atlas is not null && pages.Length == 0) UploadAtlas(atlas);
-        if (!fontLoaded)
-        {
-            font = Raylib.GetFontDefault();
-            fontLoaded = true;
-        }
         DrawCalls = 0;
         TextureChanges = 0;
         lastTexture = 0;
         flushed = true;
         Raylib.ClearBackground(Bars);
         float s = view.Scale;
+        windowScale = s;
         int gx = (int)MathF.Round(view.OffsetX), gy = (int)MathF.Round(view.OffsetY);
         int gw = (int)MathF.Round(view.GameWidth * s), gh = (int)MathF.Round(view.GameHeight * s);
         var items = list.Items;
@@ -139,7 +134,11 @@ public sealed class Renderer : IDisposable
     {
         float size = item.TextSize * MathF.Abs(item.Scale.Y);
         if (size <= 0f || item.Color.A <= 0f) return;
-        float spacing = size / 10f;
+        // The font is rasterised at the size the text lands at in the window, so each glyph maps
+        // one to one onto window pixels once the letterbox has scaled it back up.
+        var font = fonts.At(size * windowScale);
+        size = font.BaseSize / windowScale;
+        float spacing = size * 0.03f;
         var bytes = Utf8(text);
         Use(font.Texture.Id);
         unsafe
@@ -217,5 +216,6 @@ public sealed class Renderer : IDisposable
         foreach (var t in pages) Raylib.UnloadTexture(t);
         pages = [];
         backdrop.Dispose();
+        fonts.Dispose();
     }
 }

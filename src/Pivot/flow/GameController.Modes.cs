@@ -18,6 +18,7 @@ public sealed partial class GameController
         TitlePlayerPosX = StoredTitlePosition();
         ClearedStageIndex = prefsController.GetClearedStage();
         stageDataController.InitTitleStageData();
+        stageCamera?.FrameTitle();
         if (animation) StartTask(stageViewController.ToTitleAnimation());
         else InitTitle();
     }
@@ -53,6 +54,7 @@ public sealed partial class GameController
         SwitchingMode = true;
         prefsController.SetTitlePlayerPosX(GameGatePos[SelectedStageIndex] - StartTitlePlayerPosX);
         History.Clear();
+        Moves = 0;
         TitleUIGroup.SetActive(false);
         IsGameMode = true;
         StageIndex = SelectedStageIndex;
@@ -63,6 +65,7 @@ public sealed partial class GameController
         if (ControllMethod) ActivateControllButton();
         else DeactivateControllButton();
         InitGameData(SelectedStageIndex, takeOver);
+        stageCamera?.FrameStage();
         StartTask(stageViewController.ToGameAnimation(!takeOver));
         StartTask(gameUIController.RotateGameUI(false));
     }
@@ -95,7 +98,12 @@ public sealed partial class GameController
     /// <summary>The title walk: cell by cell in dir until the player reaches a gate or a wall stops it.</summary>
     public IEnumerator<Wait> ScrollStageOnTitle(int dir)
     {
-        if (!CanWalk(dir)) yield break;
+        if (!CanStartWalk(dir))
+        {
+            // Standing at either end of the floor; a press during a walk is no refusal, only too early.
+            if (IsTitleAtRest && !IsPanelShown) Refuse();
+            yield break;
+        }
         while (true)
         {
             if (!StepOnTitle(dir)) yield break;
@@ -112,6 +120,9 @@ public sealed partial class GameController
     {
         if (CanWalk(dir)) StepOnTitle(dir);
     }
+
+    /// <summary>A walk in dir could start now: the title stands and neither end nor wall is in the way.</summary>
+    public bool CanStartWalk(int dir) => CanWalk(dir) && !StageData[PlayerX + dir, PlayerY].isWall;
 
     bool CanWalk(int dir)
     {
@@ -131,6 +142,8 @@ public sealed partial class GameController
 
     public void TitleToGameMode()
     {
-        if (IsTitleAtRest && !IsPanelShown && ObjectData[PlayerX, PlayerY].type == ObjID.Gate) SwitchToGameMode(false);
+        if (!IsTitleAtRest || IsPanelShown) return;
+        if (ObjectData[PlayerX, PlayerY].type == ObjID.Gate) SwitchToGameMode(false);
+        else Refuse();
     }
 }

@@ -4,11 +4,12 @@ using Pivot.Platform;
 namespace Pivot.Ui;
 
 /// <summary>What a key does now: click a button as the pointer would, ask for a move, switch the sound or hurry a transition.</summary>
-public readonly record struct KeyCommand(SceneNode? Button, MoveRequest Move, bool ToggleMute, bool Skip = false)
+public readonly record struct KeyCommand(SceneNode? Button, MoveRequest Move, bool ToggleMute, bool Skip = false, bool Refuse = false)
 {
     public static KeyCommand None => default;
     public static KeyCommand SkipTransition => new(null, MoveRequest.None, false, Skip: true);
-    public bool IsNone => Button is null && Move == MoveRequest.None && !ToggleMute && !Skip;
+    public static KeyCommand Refused => new(null, MoveRequest.None, false, Refuse: true);
+    public bool IsNone => Button is null && Move == MoveRequest.None && !ToggleMute && !Skip && !Refuse;
 }
 
 /// <summary>
@@ -22,19 +23,34 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
 
     public GameController gameController = null!;
 
+    /// <summary>Screens that any key puts away (the ending): while one is shown, a key clicks it and does nothing else.</summary>
+    public SceneNode[] MoveOnButtons = [];
+
     /// <summary>Run once per frame, before the tasks.</summary>
     public void ReadKeys()
     {
         foreach (var key in Keys)
-            if (keyboard.WasPressed(key)) Act(Resolve(key));
+        {
+            if (!keyboard.WasPressed(key)) continue;
+            if (ShownMoveOn() is { } moveOn) moveOn.Button!.Click();
+            else Act(Resolve(key));
+        }
+    }
+
+    SceneNode? ShownMoveOn()
+    {
+        foreach (var b in MoveOnButtons)
+            if (b.ActiveInHierarchy) return b;
+        return null;
     }
 
     public void Act(KeyCommand command)
     {
         if (command.Button is { } button) button.Button!.Click();
-        command.Move.Send(gameController);
+        gameController.AskMove(command.Move);
         if (command.ToggleMute) gameController.soundController.ToggleMute();
         if (command.Skip) gameController.SkipTransition();
+        if (command.Refuse) gameController.Refuse();
     }
 
     public KeyCommand Resolve(Key key)
@@ -75,7 +91,8 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
     KeyCommand Move(MoveRequest move)
     {
         var gc = gameController;
-        bool playing = !gc.SwitchingMode && gc.GameUIGroup.ActiveInHierarchy && !gc.PauseUIGroup.ActiveInHierarchy;
+        if (gc.PauseUIGroup.ActiveInHierarchy) return KeyCommand.Refused;
+        bool playing = !gc.SwitchingMode && gc.GameUIGroup.ActiveInHierarchy;
         return playing ? new KeyCommand(null, move, false) : KeyCommand.None;
     }
 

@@ -17,6 +17,10 @@ public sealed class SoundController(IRandom random) : Component
 
     public AudioClip SE_Wood = null!;
     public AudioClip SE_GameClear = null!;
+    /// <summary>The dull knock of a refused action.</summary>
+    public AudioClip SE_Knock = null!;
+    /// <summary>Always below the quietest wooden knock.</summary>
+    public const float KnockVolume = 0.02f;
     public IAudioSource audioSource = null!;
     public bool canPlayWoodSE = true;
 
@@ -56,6 +60,15 @@ public sealed class SoundController(IRandom random) : Component
         canPlayWoodSE = false;
         yield return Wait.Seconds(random.Range(QuietTimeMin, QuietTimeMax));
         canPlayWoodSE = true;
+    }
+
+    public void PlayRefusedSE()
+    {
+        if (Muted || Hushed) return;
+        audioSource.Clip = SE_Knock;
+        audioSource.Time = 0f;
+        audioSource.Volume = KnockVolume;
+        audioSource.Play();
     }
 
     public void PlayGameClearSE()

@@ -32,6 +32,8 @@ public sealed class UiFixture
     public readonly SettingController Setting;
     public readonly SoundController Sound;
     public readonly KeyboardController Keys;
+    public readonly MoveBuffer Buffer;
+    public readonly RefusalFeedback Refusal;
     public readonly PlayerPrefsController Prefs;
     public readonly ScriptedPointer Pointer = new();
     public readonly ScriptedKeyboard Keyboard = new();
@@ -80,10 +82,16 @@ public sealed class UiFixture
         {
             SE_Wood = Sounds.Wood(),
             SE_GameClear = Sounds.GameClear(),
+            SE_Knock = Sounds.Knock(),
             audioSource = Audio,
             MuteIcon = Ui.MuteIcon,
         });
         Keys = main.AddComponent(new KeyboardController(Keyboard) { gameController = Gc });
+        Buffer = main.AddComponent(new MoveBuffer { gameController = Gc });
+        Refusal = main.AddComponent(new RefusalFeedback { Creature = Scene.CreateNode("Creature", Scene.World), soundController = Sound });
+        Gc.moveBuffer = Buffer;
+        Gc.refusalFeedback = Refusal;
+        Gc.fastForward = main.AddComponent(new FastForward());
         Gc.gameUIController = GameUi;
         Gc.titleUIController = TitleUi;
         Gc.gestureController = Gesture;
