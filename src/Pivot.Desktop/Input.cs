@@ -8,6 +8,9 @@ namespace Pivot.Desktop;
 public interface IHostInput : IPointer, IKeyboard
 {
     void Poll(Letterbox view);
+
+    /// <summary>F11 or Alt+Enter went down: the host's own keys, which the game never sees.</summary>
+    bool FullScreenPressed { get; }
 }
 
 /// <summary>
@@ -33,12 +36,18 @@ public sealed class RaylibInput : IHostInput
 
     public bool WasPressed(Key key) => pressed[(int)key];
 
+    public bool FullScreenPressed { get; private set; }
+
     public void Poll(Letterbox view)
     {
         IsHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         Position = view.ToGame(Raylib.GetMousePosition());
         foreach (var (key, rk) in Keys)
             pressed[(int)key] = Raylib.IsKeyPressed(rk) || (key == Key.Enter && Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        // Alt+Enter is the full-screen key, so that Enter must not start a stage as well.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullScreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && pressed[(int)Key.Enter]);
+        if (alt) pressed[(int)Key.Enter] = false;
     }
 }
 
@@ -56,5 +65,11 @@ public sealed class ScriptedInput : IHostInput
 
     public bool WasPressed(Key key) => pressed[(int)key];
 
-    public void Poll(Letterbox view) => Array.Clear(pressed);
+    public bool FullScreenPressed { get; set; }
+
+    public void Poll(Letterbox view)
+    {
+        Array.Clear(pressed);
+        FullScreenPressed = false;
+    }
 }

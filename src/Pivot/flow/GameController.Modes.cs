@@ -18,6 +18,7 @@ public sealed partial class GameController
         TitlePlayerPosX = StoredTitlePosition();
         ClearedStageIndex = prefsController.GetClearedStage();
         stageDataController.InitTitleStageData();
+        stageCamera?.FrameTitle();
         if (animation) StartTask(stageViewController.ToTitleAnimation());
         else InitTitle();
     }
@@ -53,6 +54,7 @@ public sealed partial class GameController
         SwitchingMode = true;
         prefsController.SetTitlePlayerPosX(GameGatePos[SelectedStageIndex] - StartTitlePlayerPosX);
         History.Clear();
+        Moves = 0;
         TitleUIGroup.SetActive(false);
         IsGameMode = true;
         StageIndex = SelectedStageIndex;
@@ -63,6 +65,7 @@ public sealed partial class GameController
         if (ControllMethod) ActivateControllButton();
         else DeactivateControllButton();
         InitGameData(SelectedStageIndex, takeOver);
+        stageCamera?.FrameStage();
         StartTask(stageViewController.ToGameAnimation(!takeOver));
         StartTask(gameUIController.RotateGameUI(false));
     }

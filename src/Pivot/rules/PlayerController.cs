@@ -88,6 +88,8 @@ public sealed class PlayerController(IDebugLog log) : Component
         }
 
         if (openRolls > 0 || command != takeOvers) yield break;
+        // A chain may end on another floor than the one the buttons turned to at its start.
+        gc.TurnButtonsToRest();
         while (gc.IsUIMoving) yield return Wait.Frame;
         if (command != takeOvers) yield break;
         gc.IsPlayerMoving = false;

@@ -23,11 +23,25 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
 
     public GameController gameController = null!;
 
+    /// <summary>Screens that any key puts away (the ending): while one is shown, a key clicks it and does nothing else.</summary>
+    public SceneNode[] MoveOnButtons = [];
+
     /// <summary>Run once per frame, before the tasks.</summary>
     public void ReadKeys()
     {
         foreach (var key in Keys)
-            if (keyboard.WasPressed(key)) Act(Resolve(key));
+        {
+            if (!keyboard.WasPressed(key)) continue;
+            if (ShownMoveOn() is { } moveOn) moveOn.Button!.Click();
+            else Act(Resolve(key));
+        }
+    }
+
+    SceneNode? ShownMoveOn()
+    {
+        foreach (var b in MoveOnButtons)
+            if (b.ActiveInHierarchy) return b;
+        return null;
     }
 
     public void Act(KeyCommand command)

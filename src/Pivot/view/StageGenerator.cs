@@ -88,11 +88,27 @@ public sealed class StageGenerator(IDebugLog log) : Component
         banMarks.Add(node);
     }
 
-    /// <summary>Takes the forbidden-cell marks away, as a stage is left.</summary>
-    public void ClearBanMarks()
+    /// <summary>Hands over the forbidden-cell marks shown now, for a transition to take away; the next rebuild destroys them.</summary>
+    public List<SceneNode> TakeBanMarks()
     {
-        for (int i = 0; i < banMarks.Count; i++) banMarks[i].Destroy();
+        var marks = new List<SceneNode>(banMarks);
         banMarks.Clear();
+        return marks;
+    }
+
+    /// <summary>Makes the marks of the grid's forbidden cells at their places, each with its row.</summary>
+    public List<(SceneNode Mark, int Row)> MarkForbiddenCells()
+    {
+        var marks = new List<(SceneNode, int)>();
+        var objs = gameController.ObjectData;
+        for (int x = 0; x < gameController.StageSizeW; x++)
+            for (int y = 0; y < gameController.StageSizeH; y++)
+            {
+                if (objs[x, y].type != ObjID.Ban) continue;
+                MarkForbidden(objs[x, y]);
+                if (banMarks.Count > 0) marks.Add((banMarks[^1], y));
+            }
+        return marks;
     }
 
     readonly List<SceneNode> banMarks = [];

@@ -126,13 +126,13 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     }
 
     /// <summary>One drop-and-bounce step from (x, y) toward target; knocks when it meets the target height.</summary>
-    Vector2 BounceStep(Vector2 p, Vector2 target, ref float h, ref float v, float g)
+    Vector2 BounceStep(Vector2 p, Vector2 target, ref float h, ref float v, float g, bool knock = true)
     {
         v += g;
         float x = p.X + h, y = p.Y + v;
         if (y < target.Y)
         {
-            gameController.PlayWoodSE();
+            if (knock) gameController.PlayWoodSE();
             v = -v / F.S60(5f, DeltaTime);
             h = (target.X - x) / F.S60(20f, DeltaTime);
             x += h;
@@ -141,8 +141,29 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
         return new Vector2(x, y);
     }
 
+    /// <summary>Frames in which a failed player fades out where it stood.</summary>
+    public const int FadeFrames = 10;
+
+    /// <summary>The creature fades out where it stands; it shows again when it drops back in.</summary>
+    public IEnumerator<Wait> FadeOutPlayer()
+    {
+        for (int i = 1; i <= FadeFrames; i++)
+        {
+            SetPlayerAlpha(1f - (float)i / FadeFrames);
+            yield return Wait.Frame;
+        }
+    }
+
+    void SetPlayerAlpha(float alpha)
+    {
+        var body = PlayerImageHolder.Sprite!;
+        body.Color = body.Color.WithAlpha(alpha);
+        foreach (var eye in PlayerEyes) eye.Sprite!.Color = eye.Sprite.Color.WithAlpha(alpha);
+    }
+
     public IEnumerator<Wait> ShowPlayer()
     {
+        SetPlayerAlpha(1f);
         SetPlayerEyes();
         Player.LocalScale = new Vector2(R, R);
         gameController.SetPlayer();
