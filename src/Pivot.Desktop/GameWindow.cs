@@ -78,11 +78,16 @@ public sealed class GameWindow : IDisposable
 
     public int Height => Raylib.GetScreenHeight();
 
-    public Letterbox View => new(Width, Height, GameWidth, GameHeight);
+    /// <summary>Borderless and covering its monitor.</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Between a window and a borderless window over the whole of the monitor it is on.</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>
-    /// Sizes the window for this game size, scaled down to fit the monitor, and centres it; before
-    /// the window is open, the size is kept for it.
+    /// Sizes the window for this game size and centres it: on an upright monitor the game's own
+    /// shape scaled down to fit, on a wide one a wide window over most of the monitor; before the
+    /// window is open, the size is kept for it.
     /// </summary>
     public void Fit(int width, int height)
     {
@@ -91,7 +96,7 @@ public sealed class GameWindow : IDisposable
         fitted = requested;
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        var (w, h) = Letterbox.FitWindow(width, height, mw, mh);
+        var (w, h) = mw > mh ? Letterbox.WideWindow(mw, mh) : Letterbox.FitWindow(width, height, mw, mh);
         Raylib.SetWindowSize(w, h);
         if (mw > 0 && mh > 0)
         {

@@ -8,6 +8,9 @@ namespace Pivot.Desktop;
 public interface IHostInput : IPointer, IKeyboard
 {
     void Poll(Letterbox view);
+
+    /// <summary>F11 or Alt+Enter went down: the host's own keys, which the game never sees.</summary>
+    bool FullScreenPressed { get; }
 }
 
 /// <summary>
@@ -37,6 +40,8 @@ public sealed class RaylibInput : IHostInput
 
     public bool IsDown(Key key) => down[(int)key];
 
+    public bool FullScreenPressed { get; private set; }
+
     public void Poll(Letterbox view)
     {
         IsHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -46,6 +51,10 @@ public sealed class RaylibInput : IHostInput
             pressed[(int)key] = Raylib.IsKeyPressed(rk) || (key == Key.Enter && Raylib.IsKeyPressed(KeyboardKey.KpEnter));
             down[(int)key] = Raylib.IsKeyDown(rk);
         }
+        // Alt+Enter is the full-screen key, so that Enter must not start a stage as well.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullScreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && pressed[(int)Key.Enter]);
+        if (alt) pressed[(int)Key.Enter] = false;
     }
 }
 
@@ -74,5 +83,11 @@ public sealed class ScriptedInput : IHostInput
 
     public bool IsDown(Key key) => down[(int)key];
 
-    public void Poll(Letterbox view) => Array.Clear(pressed);
+    public bool FullScreenPressed { get; set; }
+
+    public void Poll(Letterbox view)
+    {
+        Array.Clear(pressed);
+        FullScreenPressed = false;
+    }
 }

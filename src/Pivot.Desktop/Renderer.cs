@@ -8,7 +8,7 @@ namespace Pivot.Desktop;
 
 /// <summary>
 /// Draws a flattened scene into the window: pictures become textures once, sprites turn and scale
-/// about their pivots, texts are drawn centred in the default font, all through the letterbox.
+/// about their pivots, texts are drawn centred, all through the letterbox.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -16,8 +16,8 @@ public sealed class Renderer : IDisposable
 
     readonly Dictionary<Picture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<string, byte[]> utf8 = [];
-    Font font;
-    bool fontLoaded;
+    readonly TextFonts fonts = new();
+    float windowScale = 1f;
 
     uint lastTexture;
     bool flushed;
@@ -33,17 +33,13 @@ public sealed class Renderer : IDisposable
 
     public void Draw(DrawList list, Letterbox view)
     {
-        if (!fontLoaded)
-        {
-            font = Raylib.GetFontDefault();
-            fontLoaded = true;
-        }
         DrawCalls = 0;
         TextureChanges = 0;
         lastTexture = 0;
         flushed = true;
         Raylib.ClearBackground(Bars);
         float s = view.Scale;
+        windowScale = s;
         int gx = (int)MathF.Round(view.OffsetX), gy = (int)MathF.Round(view.OffsetY);
         int gw = (int)MathF.Round(view.GameWidth * s), gh = (int)MathF.Round(view.GameHeight * s);
         Use(Rlgl.GetTextureIdDefault());
@@ -103,7 +99,11 @@ public sealed class Renderer : IDisposable
     {
         float size = item.TextSize * MathF.Abs(item.Scale.Y);
         if (size <= 0f || item.Color.A <= 0f) return;
-        float spacing = size / 10f;
+        // The font is rasterised at the size the text lands at in the window, so each glyph maps
+        // one to one onto window pixels once the letterbox has scaled it back up.
+        var font = fonts.At(size * windowScale);
+        size = font.BaseSize / windowScale;
+        float spacing = size * 0.03f;
         var bytes = Utf8(text);
         Use(font.Texture.Id);
         unsafe
@@ -160,5 +160,6 @@ public sealed class Renderer : IDisposable
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        fonts.Dispose();
     }
 }

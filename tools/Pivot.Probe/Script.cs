@@ -21,10 +21,14 @@ public abstract record Step
     public sealed record Click(string Button) : Step;
     /// <summary>Waits until no move, mode switch or button turn runs (at most 20 s).</summary>
     public sealed record Idle : Step;
+    /// <summary>Presses the full-screen key.</summary>
+    public sealed record FullScreen : Step;
+    /// <summary>Sizes the window, as a player dragging its edge would.</summary>
+    public sealed record Size(int Width, int Height) : Step;
     /// <summary>Times the frames from here to the next measure step (or the end) as one section; "end" only closes.</summary>
     public sealed record Measure(string Name) : Step;
 
-    /// <summary>Reads a script: one step a line, '#' starts a comment, positions in game pixels with y up.</summary>
+    /// <summary>Reads a script: one step a line, '#' starts a comment, positions in screen units with y up.</summary>
     public static List<Step> Parse(IEnumerable<string> lines)
     {
         var steps = new List<Step>();
@@ -52,6 +56,8 @@ public abstract record Step
                     ("stage", 2) => new Stage(I(1)),
                     ("click", 2) => new Click(w[1]),
                     ("idle", 1) => new Idle(),
+                    ("fullscreen", 1) => new FullScreen(),
+                    ("size", 3) => new Size(I(1), I(2)),
                     ("measure", 2) => new Measure(w[1]),
                     _ => throw new FormatException("unknown step or wrong number of arguments"),
                 });
@@ -152,6 +158,12 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
                 break;
             case Step.KeyHold h:
                 input.Hold(h.Key, framesLeft > 1);
+                break;
+            case Step.FullScreen:
+                input.FullScreenPressed = true;
+                break;
+            case Step.Size z:
+                Raylib_cs.Raylib.SetWindowSize(z.Width, z.Height);
                 break;
             case Step.Click c:
                 var at = ButtonAt(c.Button);

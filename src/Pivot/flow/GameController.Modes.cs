@@ -19,6 +19,7 @@ public sealed partial class GameController
         TitlePlayerPosX = StoredTitlePosition();
         ClearedStageIndex = prefsController.GetClearedStage();
         stageDataController.InitTitleStageData();
+        stageCamera?.FrameTitle();
         if (animation) StartTask(stageViewController.ToTitleAnimation());
         else InitTitle();
     }
@@ -54,6 +55,7 @@ public sealed partial class GameController
         SwitchingMode = true;
         prefsController.SetTitlePlayerPosX(GameGatePos[SelectedStageIndex] - StartTitlePlayerPosX);
         History.Clear();
+        Moves = 0;
         TitleUIGroup.SetActive(false);
         IsGameMode = true;
         StageIndex = SelectedStageIndex;
@@ -64,6 +66,7 @@ public sealed partial class GameController
         if (ControllMethod) ActivateControllButton();
         else DeactivateControllButton();
         InitGameData(SelectedStageIndex, takeOver);
+        stageCamera?.FrameStage();
         StartTask(stageViewController.ToGameAnimation(!takeOver));
         StartTask(gameUIController.RotateGameUI(false));
     }

@@ -22,6 +22,7 @@ public sealed partial class GameController
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
         playerController.recursion = 0;
         playerController.StartTask(playerController.MovePlayer(dir));
+        CountMove();
         RotateGameUI();
         // A turn in place is a move too.
         AddHistry(before, x, y, bottom, GoalX, GoalY);
@@ -33,11 +34,18 @@ public sealed partial class GameController
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
         var drop = playerController.StartTask(playerController.DropPlayer());
+        CountMove();
         RotateGameUI();
         // Only a drop that moved an object is worth an undo; the player's own fall is not compared.
         if (ObjectsDiffer(before, ObjectData)) AddHistry(before, x, y, bottom, GoalX, GoalY);
         // Over and done with nothing moved: there was nothing to press.
         else if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom)) Refuse();
+    }
+
+    // The title walk rolls too, but only a stage counts its moves.
+    void CountMove()
+    {
+        if (IsGameMode) Moves++;
     }
 
     /// <summary>A move of the stage is under way, after which the stage takes moves again.</summary>
@@ -95,6 +103,7 @@ public sealed partial class GameController
         GoalX = record.goalX;
         GoalY = record.goalY;
         History.RemoveAt(History.Count - 1);
+        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
 
         stageDataController.SetStageData();
         stageGenerator.GenerateStage(true);
@@ -152,6 +161,7 @@ public sealed partial class GameController
         SelectedStageIndex = StageIndex + 1;
         if (StageIndex == ClearedStageIndex) prefsController.SetClearedStage(Math.Min(StageIndex + 1, StageNum - 1));
         prefsController.SetStageCleared(StageIndex);
+        hudController?.ShowClear(StageIndex, Moves);
         yield return Wait.Seconds(0.3f);
 
         soundController.PlayGameClearSE();
@@ -161,6 +171,7 @@ public sealed partial class GameController
         if (StageIndex + 1 == StageNum)
         {
             prefsController.SetTitlePlayerPosX(GameGatePos[StageNum - 1] - StartTitlePlayerPosX);
+            hudController?.ShowEnding();
             SwitchToTitleMode(true);
         }
         else SwitchToGameMode(false);

@@ -41,6 +41,8 @@ public sealed partial class GameController : Component
     public int SelectedStageIndex;
     public int TitlePlayerPosX;
     public float RectSize;
+    /// <summary>Moves made in this stage, less those undone.</summary>
+    public int Moves;
 
     // Set by the scene set-up before start-up.
     public SceneNode TitleUIGroup = null!, GameUIGroup = null!, PauseUIGroup = null!, GameControllUIGroup = null!;
@@ -59,6 +61,9 @@ public sealed partial class GameController : Component
     public TitleUIController titleUIController = null!;
     public PlayerPrefsController prefsController = null!;
     public SoundController soundController = null!;
+    /// <summary>The views that only show what happens; a scene without them plays the same.</summary>
+    public StageCamera? stageCamera;
+    public HudController? hudController;
     public FastForward fastForward = null!;
     public MoveBuffer moveBuffer = null!;
     public RefusalFeedback refusalFeedback = null!;
@@ -119,6 +124,10 @@ public sealed partial class GameController : Component
         titleUIController.gameController = this;
         prefsController = Find<PlayerPrefsController>(main);
         soundController = Find<SoundController>(main);
+        stageCamera = main.GetComponent<StageCamera>();
+        if (stageCamera is not null) stageCamera.gameController = this;
+        hudController = main.GetComponent<HudController>();
+        if (hudController is not null) hudController.gameController = this;
         fastForward = Find<FastForward>(main);
         moveBuffer = Find<MoveBuffer>(main);
         moveBuffer.gameController = this;

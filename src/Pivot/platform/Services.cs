@@ -1,6 +1,6 @@
 namespace Pivot.Platform;
 
-/// <summary>The primary pointer, in the game's 900 × 1600 pixel space: x to the right, y upward.</summary>
+/// <summary>The primary pointer, in the screen's units (<see cref="Scene.ScreenSize"/>): x to the right, y upward.</summary>
 public interface IPointer
 {
     bool IsHeld { get; }

@@ -67,7 +67,7 @@ public sealed class PivotGame
         int stages = stageNum ?? CountStages(platform.Resources);
         var pics = pictures ?? GamePictures.Paint(stages);
         var art = StageArt.Build(scene, platform.Random, pics.Stage);
-        var ui = UiLayout.Build(scene, pics.Ui);
+        var ui = UiLayout.Build(scene, pics.Ui, art.Pictures.GateStar, stages);
         scene.Camera = art.Camera;
 
         var main = scene.CreateNode("Main", scene.World);
@@ -94,7 +94,7 @@ public sealed class PivotGame
         });
         main.AddComponent(new StageDataController(platform.Random, platform.Log, platform.Pause));
         main.AddComponent(new StorageController(platform.Resources, platform.Log, platform.Application.DataPath));
-        main.AddComponent(new PlayerPrefsController(platform.Prefs) { projectController = project });
+        var prefs = main.AddComponent(new PlayerPrefsController(platform.Prefs) { projectController = project });
         main.AddComponent(new PlayerController(platform.Log) { Player = art.Player });
         main.AddComponent(new StageGenerator(platform.Log)
         {
@@ -131,6 +131,27 @@ public sealed class PivotGame
             FlickControllButton = ui.FlickControllButton,
         });
         main.AddComponent(new GameUIController());
+        main.AddComponent(new StageCamera { SkyLayers = art.SkyLayers });
+        var hud = main.AddComponent(new HudController
+        {
+            gameController = game,
+            prefs = prefs,
+            Names = StageNames.Parse(platform.Resources.Load(StageNames.ResourceName)),
+            StageNumber = ui.StageNumber,
+            StageName = ui.StageName,
+            MoveCount = ui.MoveCount,
+            Par = ui.Par,
+            GateName = ui.GateName,
+            GateCleared = ui.GateCleared,
+            ClearBanner = ui.ClearBanner,
+            ClearTitle = ui.ClearTitle,
+            ClearMoves = ui.ClearMoves,
+            Ending = ui.Ending,
+            EndingDismiss = ui.EndingDismiss,
+            EndingTitle = ui.EndingTitle,
+            EndingCount = ui.EndingCount,
+            EndingStars = ui.EndingStars,
+        });
         var title = main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
         main.AddComponent(new SoundController(platform.Random)
         {
@@ -149,7 +170,11 @@ public sealed class PivotGame
         var dispatch = new PointerDispatch(scene, platform.Pointer);
         var result = new PivotGame(scene, dispatch, main) { Art = art, Ui = ui };
         if (keyboard is not null)
-            result.Keys = main.AddComponent(new KeyboardController(keyboard) { gameController = game });
+            result.Keys = main.AddComponent(new KeyboardController(keyboard)
+            {
+                gameController = game,
+                MoveOnButtons = [ui.EndingDismiss],
+            });
 
         // Presses that hit no button go to the flick reader, during play only.
         dispatch.PressedElsewhere = _ =>
@@ -161,6 +186,7 @@ public sealed class PivotGame
 
         scene.Loop.AddUpdate(title);
         scene.Loop.AddUpdate(view);
+        scene.Loop.AddUpdate(hud);
         return result;
     }
 
@@ -171,6 +197,28 @@ public sealed class PivotGame
         foreach (var c in Main.Components)
             if (c is not ProjectController) c.Start();
         project.Start();
+    }
+
+    (int, int)? laidOutFor;
+
+    /// <summary>The layout the screen has now.</summary>
+    public ScreenLayout Layout { get; private set; } = ScreenLayout.Phone;
+
+    /// <summary>
+    /// Lays the game out for a window of this many pixels: the screen takes the window's shape, the
+    /// UI moves to its places and the camera re-fits the stage. Cheap when nothing changed; the host
+    /// calls it every frame, before it reads the pointer.
+    /// </summary>
+    public void Resize(int pixelWidth, int pixelHeight)
+    {
+        if (laidOutFor == (pixelWidth, pixelHeight)) return;
+        laidOutFor = (pixelWidth, pixelHeight);
+        var layout = ScreenLayout.For(pixelWidth, pixelHeight);
+        if (layout == Layout) return;
+        Layout = layout;
+        Scene.ScreenSize = layout.Size;
+        UiLayout.Arrange(Ui, layout);
+        Get<StageCamera>().SetLayout(layout);
     }
 
     /// <summary>One frame: input, then the tasks and per-frame steps.</summary>

@@ -16,6 +16,8 @@ public sealed class StageArtSet
     public required Picture[] NumberImage;
     /// <summary>The sky and the play panel behind the stage; they stay put while the stage moves.</summary>
     public required SceneNode Backdrop;
+    /// <summary>The backdrop's layers that must cover the whole screen, whatever the camera shows.</summary>
+    public required SceneNode[] SkyLayers;
     /// <summary>Where the stage is seen from.</summary>
     public required Camera Camera;
     public required StagePictures Pictures;
@@ -135,6 +137,7 @@ public static class StageArt
             Ban = Template("Ban", pics.Ban),
             NumberImage = pics.Numbers,
             Backdrop = backdrop,
+            SkyLayers = [sky, stars],
             Camera = camera,
             Pictures = pics,
         };

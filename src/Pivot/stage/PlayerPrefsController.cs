@@ -41,6 +41,13 @@ public sealed class PlayerPrefsController(IPreferenceStore store) : Component
 
     public void SetSoundMuted(bool muted) => Set(SoundMuted, muted ? 1 : 0);
 
+    /// <summary>The desktop window fills its monitor; a key of our own.</summary>
+    public readonly string FullScreen = "FullScreen";
+
+    public bool GetFullScreen() => store.GetInt(FullScreen, 0) == 1;
+
+    public void SetFullScreen(bool on) => Set(FullScreen, on ? 1 : 0);
+
     void Set(string key, int value)
     {
         store.SetInt(key, value);

@@ -15,17 +15,31 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
 
     public GameController gameController = null!;
 
+    /// <summary>Screens that any key puts away (the ending): while one is shown, a key clicks it and does nothing else.</summary>
+    public SceneNode[] MoveOnButtons = [];
+
     readonly HeldRepeat back = new(), on = new();
 
     /// <summary>Run once per frame, before the tasks.</summary>
     public void ReadKeys()
     {
         foreach (var key in Keys)
-            if (keyboard.WasPressed(key)) Act(Resolve(key));
+        {
+            if (!keyboard.WasPressed(key)) continue;
+            if (ShownMoveOn() is { } moveOn) moveOn.Button!.Click();
+            else Act(Resolve(key));
+        }
 
         bool title = !gameController.IsGameMode;
         if (back.Tick(title && (keyboard.IsDown(Key.Left) || keyboard.IsDown(Key.A)))) Act(InputCommands.WalkOn(gameController, -1));
         if (on.Tick(title && (keyboard.IsDown(Key.Right) || keyboard.IsDown(Key.D)))) Act(InputCommands.WalkOn(gameController, 1));
+    }
+
+    SceneNode? ShownMoveOn()
+    {
+        foreach (var b in MoveOnButtons)
+            if (b.ActiveInHierarchy) return b;
+        return null;
     }
 
     public void Act(InputCommand command) => InputCommands.Act(gameController, command);
