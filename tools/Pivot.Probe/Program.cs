@@ -79,7 +79,7 @@ try
         host.Open();
         game = null;
     }
-    else game = host.OpenWith(() => PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input));
+    else game = host.OpenWith(() => host.CreateGame(new FilePreferenceStore(prefsPath, log), input));
 }
 catch (InvalidOperationException e)
 {
