@@ -345,6 +345,7 @@ public static class MoveRules
     /// <summary>A stone's move: its old anchor empties, the moved record lands whole at its new anchor.</summary>
     public static void MoveStone(RulesGrid g, Obj old, Obj moved)
     {
+        g.Changed();
         g.objType[RulesGrid.Index(old.x, old.y)] = ObjID.None;
         int i = RulesGrid.Index(moved.x, moved.y);
         g.objType[i] = moved.type;
@@ -361,6 +362,7 @@ public static class MoveRules
         for (int i = 0; i < RulesGrid.Cells; i++)
             if (g.objId[i] == id && g.objType[i] is not (ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Ban))
             {
+                g.Changed();
                 g.objType[i] = ObjID.None;
                 return;
             }
@@ -402,6 +404,7 @@ public static class MoveRules
                 to.objType[i] = ObjID.None;
             }
 
+        to.Changed();
         to.GameMode = from.GameMode;
         (to.PlayerX, to.PlayerY, to.PlayerBottom) = (from.PlayerX, from.PlayerY, from.PlayerBottom);
         (to.GoalX, to.GoalY) = (W - 1 - from.GoalX, H - 1 - from.GoalY);

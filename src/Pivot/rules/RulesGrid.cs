@@ -27,7 +27,36 @@ public sealed class RulesGrid
     /// <summary>A stage (not the title floor): the derived cells get the frame of walls and forbidden rings.</summary>
     public bool GameMode = true;
 
+    /// <summary>Grows whenever the object records change, so a caller can tell whether a move moved anything.</summary>
+    public int Version { get; private set; }
+
+    internal void Changed() => Version++;
+
     public static int Index(int x, int y) => x * H + y;
+
+    /// <summary>What a record is, for telling layouts apart: type, lie, length and facing; 0 for an empty cell and the player's and goal's markers.</summary>
+    internal int Shape(int i)
+    {
+        int t = objType[i];
+        if (t is ObjID.None or ObjID.Player or ObjID.Goal) return 0;
+        return t | (objDirection[i] != 0 ? 1 : 0) << 8 | (objSize[i] & 3) << 9 | (objFacing[i] & 3) << 11;
+    }
+
+    internal bool SameRecord(RulesGrid other, int i) =>
+        objType[i] == other.objType[i]
+        && (objType[i] == ObjID.None
+            || (objId[i] == other.objId[i] && objDirection[i] == other.objDirection[i] && objSize[i] == other.objSize[i] && objFacing[i] == other.objFacing[i]));
+
+    internal void SetRecord(int i, int t, int oid, int direction, int size, int facingOf)
+    {
+        objType[i] = t;
+        objId[i] = oid;
+        objDirection[i] = direction;
+        objSize[i] = size;
+        objGate[i] = 0;
+        objFacing[i] = facingOf;
+        Version++;
+    }
 
     public bool Blocks(int x, int y) => !StageGeometry.InGrid(x, y) || wall[x * H + y];
 
@@ -53,6 +82,7 @@ public sealed class RulesGrid
     /// <summary>Takes the object records of an object grid and derives the cells from them.</summary>
     public void LoadObjects(Obj[,] objects)
     {
+        Version++;
         for (int x = 0, i = 0; x < W; x++)
             for (int y = 0; y < H; y++, i++)
             {
@@ -82,6 +112,7 @@ public sealed class RulesGrid
     /// </summary>
     public void LoadStage(ObjectDataToSave record)
     {
+        Version++;
         Array.Clear(objType);
         Array.Clear(objId);
         Array.Clear(objDirection);
@@ -131,6 +162,7 @@ public sealed class RulesGrid
     public void CopyTo(RulesGrid to)
     {
         CopyObjectsTo(to);
+        to.Version++;
         Array.Copy(type, to.type, Cells);
         Array.Copy(id, to.id, Cells);
         Array.Copy(facing, to.facing, Cells);
