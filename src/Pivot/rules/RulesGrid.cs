@@ -146,7 +146,7 @@ public sealed class RulesGrid
                 objType[i] = t;
                 objDirection[i] = dir;
                 objSize[i] = size;
-                objFacing[i] = record.switchDirection[k];
+                objFacing[i] = StorageController.ReadFacing(t, record.switchDirection[k]);
             }
         for (int i = 0; i < Cells; i++)
             if (brick[i]) (objType[i], objDirection[i], objSize[i], objFacing[i]) = (ObjID.Brick, 0, 1, 0);
