@@ -83,6 +83,20 @@ public sealed class DesktopHost : IDisposable
         Input, Audio, prefs, new EmbeddedTextResources(typeof(PivotGame).Assembly), new SystemRandom(), Log, Application,
         new DebuggerPause());
 
+    /// <summary>The game on the real services, its pictures read from the cache or painted and kept there.</summary>
+    public PivotGame CreateGame(IPreferenceStore prefs, IKeyboard? keyboard)
+    {
+        var services = Services(prefs);
+        int stages = PivotGame.CountStages(services.Resources);
+        var pictures = GamePictures.ReadOrPaint(PictureCacheFile(), stages, Log);
+        Renderer.Prepare(pictures.All());
+        return PivotGame.Create(services, keyboard, stages, pictures);
+    }
+
+    /// <summary>Where the baked pictures are kept: $XDG_CACHE_HOME/pivot, else ~/.cache/pivot (or the local application folder).</summary>
+    public static string PictureCacheFile() =>
+        Path.Combine(UserFolders.For("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache"), "pictures.bin");
+
     /// <summary>Runs the game until the window closes or the hook ends it; the game follows the window's shape.</summary>
     public void Run(PivotGame game, IFrameHook? hook = null)
     {

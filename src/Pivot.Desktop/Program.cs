@@ -15,7 +15,7 @@ using var host = new DesktopHost(log);
 PivotGame game;
 try
 {
-    game = host.OpenWith(() => PivotGame.Create(host.Services(prefs), host.Input));
+    game = host.OpenWith(() => host.CreateGame(prefs, host.Input));
 }
 catch (InvalidOperationException e)
 {

@@ -7,8 +7,13 @@ public sealed class Sprite
     public Color Color = Color.White;
     /// <summary>Higher orders draw in front; equal orders draw in tree order.</summary>
     public int Order;
+    /// <summary>
+    /// Part of the still picture behind everything (lowest orders only): a host may keep all such
+    /// sprites as one opaque layer and draw it again while none of them changes.
+    /// </summary>
+    public bool Backdrop;
 
-    public Sprite Copy() => new() { Picture = Picture, Color = Color, Order = Order };
+    public Sprite Copy() => new() { Picture = Picture, Color = Color, Order = Order, Backdrop = Backdrop };
 }
 
 /// <summary>The text part of a node, drawn centred on it.</summary>

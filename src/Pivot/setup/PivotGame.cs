@@ -249,4 +249,34 @@ public sealed record GamePictures(StagePictures Stage, UiPictureSet Ui)
 
     /// <summary>Every picture, stage first, in a fixed order.</summary>
     public IEnumerable<Picture> All() => Stage.All().Concat(Ui.All());
+
+    /// <summary>
+    /// The pictures from the cache file when it holds this painter's pictures for this many stages;
+    /// else painted, and kept there for the next start.
+    /// </summary>
+    public static GamePictures ReadOrPaint(string cacheFile, int stages, IDebugLog log)
+    {
+        var key = CacheKey(stages);
+        if (PictureCache.Read(cacheFile, key) is { } all && FromAll(all, stages) is { } kept) return kept;
+        var painted = Paint(stages);
+        if (!PictureCache.Write(cacheFile, key, [.. painted.All()]))
+            log.Log($"The pictures could not be kept in {cacheFile}; they will be painted again at the next start.");
+        return painted;
+    }
+
+    /// <summary>
+    /// What the pictures are painted from: the painting code, named by its build's identity (a
+    /// hash of the assembly), and the number of gate numbers.
+    /// </summary>
+    public static string CacheKey(int stages) =>
+        $"{typeof(StagePictures).Assembly.ManifestModule.ModuleVersionId:N} numbers {Math.Clamp(stages, 0, StagePictures.NumberCount)}";
+
+    static GamePictures? FromAll(Picture[] all, int stages)
+    {
+        int numbers = Math.Clamp(stages, 0, StagePictures.NumberCount), stageCount = StagePictures.CountWith(numbers);
+        if (all.Length != stageCount + UiPictureSet.Count) return null;
+        var stage = StagePictures.FromAll(all[..stageCount], numbers);
+        var ui = UiPictureSet.FromAll(all[stageCount..]);
+        return stage is null || ui is null ? null : new GamePictures(stage, ui);
+    }
 }

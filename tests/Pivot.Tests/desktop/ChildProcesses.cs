@@ -121,6 +121,8 @@ public static class Probe
         start.WorkingDirectory = workingDirectory;
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        // The baked pictures go to the test's own folder, not the user's cache.
+        start.Environment["XDG_CACHE_HOME"] = System.IO.Path.Combine(workingDirectory, "cache");
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

@@ -89,6 +89,12 @@ public sealed class HostDrawingTests
         Expect("right of turned pivot", 706, 700, Background);
         Expect("left of turned", 614, 700, Background);
 
+        // The backdrop layer: where a plain sprite would be, top up, with what moves drawn over it.
+        Expect("still upper half", 100, 300, Red);
+        Expect("still lower half", 100, 200, Blue);
+        Expect("faded over the still upper half", 200, 300, (238, 143, 143), tolerance: 10);
+        Expect("beside the still picture", 50, 250, Background);
+
         // World sprite through the camera: a square turned 45°, a diamond about (450, 600).
         Expect("diamond centre", 450, 600, Magenta);
         Expect("diamond tip side", 495, 600, Magenta);

@@ -56,7 +56,8 @@ public class KeyboardTests
     [InlineData(Screen.Title, Key.Z, null)]
     [InlineData(Screen.Title, Key.R, null)]
     [InlineData(Screen.Title, Key.Down, null)]
-    [InlineData(Screen.Title, Key.D, null)]
+    [InlineData(Screen.Title, Key.D, "TitleNext")]
+    [InlineData(Screen.Title, Key.A, "TitlePrev")]
     // The open settings panel covers the title's buttons, as it does for the pointer.
     [InlineData(Screen.TitleWithSettings, Key.Right, null)]
     [InlineData(Screen.TitleWithSettings, Key.Enter, null)]

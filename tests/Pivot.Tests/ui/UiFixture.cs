@@ -8,11 +8,13 @@ using Pivot.Ui;
 
 namespace Pivot.Tests.Ui;
 
-/// <summary>Keys that went down this frame, set by the test.</summary>
+/// <summary>Keys that went down this frame, and keys held, set by the test.</summary>
 public sealed class ScriptedKeyboard : IKeyboard
 {
     public readonly HashSet<Key> Down = [];
+    public readonly HashSet<Key> Held = [];
     public bool WasPressed(Key key) => Down.Contains(key);
+    public bool IsDown(Key key) => Held.Contains(key) || Down.Contains(key);
 }
 
 /// <summary>

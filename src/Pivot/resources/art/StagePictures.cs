@@ -84,13 +84,28 @@ public sealed class StagePictures
             () => Gradient("Sky", 4, 256, C(0x141a3a), C(0x2d3f74), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight) / 46f, new Vector2(0.5f, 0.5f)),
             PaintStars, PaintPanel,
         ];
-        var painted = PaintJobs.Run(jobs);
+        return FromAll(PaintJobs.Run(jobs), numbers)!;
+    }
+
+    /// <summary>How many pictures a set with this many numbers holds.</summary>
+    public static int CountWith(int numbers) => FixedCount + numbers;
+
+    // Every picture but the numbers: the bricks, stones and ice of three lengths, the whole
+    // breakable stone and its four shards, nine single pictures, and sky, stars and panel.
+    const int FixedCount = 9 + 1 + 4 + 9 + 3;
+
+    /// <summary>The set from its pictures in the order of All(), or null when there are not as many as it holds.</summary>
+    public static StagePictures? FromAll(IReadOnlyList<Picture> painted, int numbers)
+    {
+        var pieces = BreakablePieceShapes();
+        if (painted.Count != CountWith(numbers) || pieces.Length != 4) return null;
         int next = 0;
         Picture One() => painted[next++];
         Picture[] Many(int count)
         {
-            next += count;
-            return painted[(next - count)..next];
+            var some = new Picture[count];
+            for (int i = 0; i < count; i++) some[i] = painted[next++];
+            return some;
         }
         return new StagePictures
         {

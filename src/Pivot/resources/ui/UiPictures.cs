@@ -298,9 +298,17 @@ public sealed class UiPictureSet
         () => UiPictures.Card(new Vector2(640, 560)), () => UiPictures.Card(new Vector2(720, 820)),
     ];
 
-    public UiPictureSet()
+    /// <summary>How many pictures the set holds.</summary>
+    public static int Count => Jobs.Length;
+
+    /// <summary>Paints the set.</summary>
+    public UiPictureSet() : this(PaintJobs.Run(Jobs))
     {
-        all = PaintJobs.Run(Jobs);
+    }
+
+    UiPictureSet(Picture[] all)
+    {
+        this.all = all;
         int i = 0;
         TurnRight = all[i++];
         TurnLeft = all[i++];
@@ -321,6 +329,10 @@ public sealed class UiPictureSet
         PauseCard = all[i++];
         SettingCard = all[i];
     }
+
+    /// <summary>The set from its pictures in the order of All(), or null when there are not as many as it holds.</summary>
+    public static UiPictureSet? FromAll(IReadOnlyList<Picture> pictures) =>
+        pictures.Count == Count ? new UiPictureSet([.. pictures]) : null;
 
     /// <summary>Every picture of the set, in a fixed order.</summary>
     public IEnumerable<Picture> All() => all;
