@@ -198,17 +198,16 @@ public sealed class StageSolver
     {
         if (loaded == layout) return;
         var b = bases[layoutParity[layout]];
-        int end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entries.Count;
-        if (end == layoutStart[layout]) b.CopyTo(work);
-        else
+        int start = layoutStart[layout], end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entries.Count;
+        b.CopyTo(work);
+        for (int e = start; e < end; e += 6)
+            work.SetRecord(entries[e], entries[e + 1], entries[e + 2], entries[e + 3], entries[e + 4], entries[e + 5]);
+        // Only the cells the changed records cover, before and after, need deriving again.
+        for (int e = start; e < end; e += 6)
         {
-            // Deriving rewrites every cell the rules read, so only the records need copying.
-            b.CopyObjectsTo(work);
-            (work.PlayerX, work.PlayerY, work.PlayerBottom, work.GoalX, work.GoalY, work.GameMode) =
-                (b.PlayerX, b.PlayerY, b.PlayerBottom, b.GoalX, b.GoalY, b.GameMode);
-            for (int e = layoutStart[layout]; e < end; e += 6)
-                work.SetRecord(entries[e], entries[e + 1], entries[e + 2], entries[e + 3], entries[e + 4], entries[e + 5]);
-            work.Derive();
+            int i = entries[e], x = i / RulesGrid.H, y = i % RulesGrid.H;
+            work.DeriveAround(x, y, b.objDirection[i], b.objType[i] == ObjID.None ? 1 : b.objSize[i]);
+            work.DeriveAround(x, y, entries[e + 3], entries[e + 1] == ObjID.None ? 1 : entries[e + 4]);
         }
         loaded = layout;
     }
