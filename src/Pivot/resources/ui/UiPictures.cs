@@ -206,6 +206,26 @@ public static class UiPictures
         return Done(p, "UI_Muted");
     }
 
+    /// <summary>A speaker sounding, shown while the sound is on.</summary>
+    public static Picture SoundOn(int size = 64)
+    {
+        var p = new PictureCanvas(size, size);
+        float u = size / 64f, c = size / 2f;
+        p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
+        p.FillRect(c - 20 * u, c - 7 * u, c - 10 * u, c + 7 * u, Cream);
+        p.FillPolygon(Cream, new Vector2(c - 12 * u, c - 7 * u), new Vector2(c + 2 * u, c - 18 * u), new Vector2(c + 2 * u, c + 18 * u), new Vector2(c - 12 * u, c + 7 * u));
+        p.Arc(c + 2 * u, c, 9 * u, 3.5f * u, -45f, 45f, Cream).Arc(c + 2 * u, c, 17 * u, 3.5f * u, -45f, 45f, Cream);
+        return Done(p, "UI_SoundOn");
+    }
+
+    /// <summary>The round handle of a slider.</summary>
+    public static Picture Knob(int size = 44)
+    {
+        float c = size / 2f;
+        var p = new PictureCanvas(size, size).FillCircle(c, c, c - 1, PanelEdge).FillCircle(c, c, c - 4, Accent);
+        return Done(p, "UI_Knob");
+    }
+
     /// <summary>A plain colour, stretched to any size (for the dimming behind panels).</summary>
     public static Picture Flat(Color colour, Vector2 size)
     {
@@ -283,7 +303,7 @@ public static class UiPictures
 public sealed class UiPictureSet
 {
     public readonly Picture TurnRight, TurnLeft, Drop, Undo, Pause, Reset, ToTitle, Close, Setting, TitleNext, TitlePrev,
-        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard;
+        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, SoundOn, Knob, Track;
 
     readonly Picture[] all;
 
@@ -296,6 +316,7 @@ public sealed class UiPictureSet
         () => UiPictures.Start(), () => UiPictures.Muted(), () => UiPictures.ButtonsChoice(), () => UiPictures.FlicksChoice(),
         () => UiPictures.Flat(new Color(0.05f, 0.05f, 0.08f, 0.6f), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight)),
         () => UiPictures.Card(new Vector2(640, 560)), () => UiPictures.Card(new Vector2(720, 820)),
+        () => UiPictures.SoundOn(), () => UiPictures.Knob(), () => UiPictures.Flat(UiPictures.Cream.WithAlpha(0.5f), new Vector2(360, 12)),
     ];
 
     /// <summary>How many pictures the set holds.</summary>
@@ -327,7 +348,10 @@ public sealed class UiPictureSet
         FlicksChoice = all[i++];
         Dim = all[i++];
         PauseCard = all[i++];
-        SettingCard = all[i];
+        SettingCard = all[i++];
+        SoundOn = all[i++];
+        Knob = all[i++];
+        Track = all[i];
     }
 
     /// <summary>The set from its pictures in the order of All(), or null when there are not as many as it holds.</summary>
