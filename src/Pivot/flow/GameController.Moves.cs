@@ -115,7 +115,8 @@ public sealed partial class GameController
         if (IsGameMode) Moves = Math.Max(0, Moves - 1);
 
         stageDataController.SetStageData();
-        stageGenerator.GenerateStage(true);
+        // The nodes there move back; only what is gone since is made again.
+        stageGenerator.RestoreStage();
         stageViewController.SetPlayer();
         stageDataController.SetStageData();
         gameUIController.SetUndoButton();
