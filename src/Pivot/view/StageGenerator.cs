@@ -47,20 +47,7 @@ public sealed class StageGenerator(IDebugLog log) : Component
         if (setPlayer) gc.stageViewController.SetPlayer();
         PlacePlayerAndGoal();
 
-        var objs = gc.ObjectData;
-        for (int x = 0; x < gc.StageSizeW; x++)
-            for (int y = 0; y < gc.StageSizeH; y++)
-            {
-                var o = objs[x, y];
-                if (o.type is ObjID.None or ObjID.Player or ObjID.Goal) continue;
-                if (o.type == ObjID.Ban)
-                {
-                    if (gc.IsGameMode) MarkForbidden(o);
-                    continue;
-                }
-                var node = GenerateObject(o);
-                if (node is not null) SetObjectID(x, y, node, gc.AllObjects);
-            }
+        LayObjects(null, gc.AllObjects);
     }
 
     /// <summary>
@@ -80,6 +67,19 @@ public sealed class StageGenerator(IDebugLog log) : Component
         gc.stageViewController.SetPlayer();
         PlacePlayerAndGoal();
 
+        LayObjects(shown, restored);
+        for (int i = 0; i < shown.Count; i++)
+            if (!kept[i]) shown[i].Destroy();
+        shown.Clear();
+        shown.AddRange(restored);
+        restored.Clear();
+    }
+
+    // Every object of the grid gets a node, one of those shown when it can be kept, appended to into
+    // with its id; forbidden cells get their marks, those there moved first.
+    void LayObjects(List<SceneNode>? shown, List<SceneNode> into)
+    {
+        var gc = gameController;
         int marks = 0;
         var objs = gc.ObjectData;
         for (int x = 0; x < gc.StageSizeW; x++)
@@ -92,23 +92,16 @@ public sealed class StageGenerator(IDebugLog log) : Component
                     if (gc.IsGameMode) MarkForbidden(o, marks++);
                     continue;
                 }
-                var node = Kept(o, shown);
+                var node = shown is null ? null : Kept(o, shown);
                 if (node is not null) Place(node, o);
                 else node = GenerateObject(o);
-                if (node is null) continue;
-                objs[x, y].id = restored.Count;
-                restored.Add(node);
+                if (node is not null) SetObjectID(x, y, node, into);
             }
         if (banMarks.Count > marks)
         {
             for (int i = marks; i < banMarks.Count; i++) banMarks[i].Destroy();
             banMarks.RemoveRange(marks, banMarks.Count - marks);
         }
-        for (int i = 0; i < shown.Count; i++)
-            if (!kept[i]) shown[i].Destroy();
-        shown.Clear();
-        shown.AddRange(restored);
-        restored.Clear();
     }
 
     // Scratch for RestoreStage, kept so that an undo allocates nothing for them.
