@@ -23,6 +23,7 @@ if (headless)
     Measure("the game on its title, headless", title.Scene, title.Frame);
     GameFrames.Rolls();
     Spikes.Measure();
+    SolverSpeed.Measure();
 }
 
 if (desktop) StartUp.Measure();

@@ -26,15 +26,19 @@ public sealed class RaylibInput : IHostInput
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.S, KeyboardKey.S), (Key.Z, KeyboardKey.Z),
         (Key.R, KeyboardKey.R), (Key.M, KeyboardKey.M), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Escape, KeyboardKey.Escape),
+        (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
     ];
 
     readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
 
     public bool IsHeld { get; private set; }
 
     public Vector2 Position { get; private set; }
 
     public bool WasPressed(Key key) => pressed[(int)key];
+
+    public bool IsDown(Key key) => down[(int)key];
 
     public bool FullScreenPressed { get; private set; }
 
@@ -43,7 +47,10 @@ public sealed class RaylibInput : IHostInput
         IsHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         Position = view.ToGame(Raylib.GetMousePosition());
         foreach (var (key, rk) in Keys)
+        {
             pressed[(int)key] = Raylib.IsKeyPressed(rk) || (key == Key.Enter && Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+            down[(int)key] = Raylib.IsKeyDown(rk);
+        }
         // Alt+Enter is the full-screen key, so that Enter must not start a stage as well.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         FullScreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && pressed[(int)Key.Enter]);
@@ -60,10 +67,21 @@ public sealed class ScriptedInput : IHostInput
 
     public Vector2 Position { get; set; }
 
+    readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
+
     /// <summary>Makes the key read as pressed until the next poll, that is for the coming frame.</summary>
     public void Press(Key key) => pressed[(int)key] = true;
 
+    /// <summary>Holds the key down, or lets it go; holding it presses it first.</summary>
+    public void Hold(Key key, bool held)
+    {
+        if (held && !down[(int)key]) Press(key);
+        down[(int)key] = held;
+    }
+
     public bool WasPressed(Key key) => pressed[(int)key];
+
+    public bool IsDown(Key key) => down[(int)key];
 
     public bool FullScreenPressed { get; set; }
 

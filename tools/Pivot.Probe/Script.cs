@@ -13,6 +13,8 @@ public abstract record Step
     public sealed record Release : Step;
     public sealed record Drag(Vector2 From, Vector2 To, int Frames) : Step;
     public sealed record KeyPress(Key Key) : Step;
+    /// <summary>Holds a key down for a number of frames, then lets it go.</summary>
+    public sealed record KeyHold(Key Key, int Frames) : Step;
     public sealed record Shot(string Path) : Step;
     public sealed record Stage(int Index) : Step;
     /// <summary>Presses a named button for two frames and lets go over it.</summary>
@@ -49,6 +51,7 @@ public abstract record Step
                     ("release", 1) => new Release(),
                     ("drag", 6) => new Drag(new Vector2(F(1), F(2)), new Vector2(F(3), F(4)), Math.Max(1, I(5))),
                     ("key", 2) => new KeyPress(Enum.Parse<Key>(w[1], ignoreCase: true)),
+                    ("hold", 3) => new KeyHold(Enum.Parse<Key>(w[1], ignoreCase: true), Math.Max(1, I(2))),
                     ("shot", 2) => new Shot(w[1]),
                     ("stage", 2) => new Stage(I(1)),
                     ("click", 2) => new Click(w[1]),
@@ -85,6 +88,7 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
     {
         Step.Wait w => w.Frames,
         Step.Drag d => d.Frames + 2,
+        Step.KeyHold h => h.Frames + 1,
         Step.Click => 3,
         Step.Idle => IdleLimit,
         _ => 1,
@@ -151,6 +155,9 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
                 break;
             case Step.KeyPress k:
                 input.Press(k.Key);
+                break;
+            case Step.KeyHold h:
+                input.Hold(h.Key, framesLeft > 1);
                 break;
             case Step.FullScreen:
                 input.FullScreenPressed = true;

@@ -1,5 +1,6 @@
 using Pivot.Platform;
 using Pivot.Stage;
+using Pivot.Ui;
 
 namespace Pivot.Flow;
 
@@ -113,6 +114,67 @@ public sealed partial class GameController
             while (IsPlayerMoving);
             if (StageData[PlayerX, PlayerY].type == ObjID.Gate) yield break;
         }
+    }
+
+    /// <summary>Gates a jump of five passes, at most.</summary>
+    public const int TravelGates = 5;
+
+    /// <summary>Walks many gates at once, fast: five back or on, to the first gate, or to the first gate not yet cleared.</summary>
+    public void TravelOnTitle(TitleTravel travel)
+    {
+        if (!IsTitleAtRest || IsPanelShown) return;
+        int gates = travel switch
+        {
+            TitleTravel.BackFive => -TravelGates,
+            TitleTravel.OnFive => TravelGates,
+            TitleTravel.FirstGate => -GatesTo(0),
+            TitleTravel.FirstOpenGate => GatesTo(FirstOpenGate()) * Math.Sign(3 * FirstOpenGate() - TitlePlayerPosX),
+            _ => 0,
+        };
+        int dir = Math.Sign(gates);
+        if (dir == 0 || !CanStartWalk(dir) || dir > 0 && AtLastGate)
+        {
+            Refuse();
+            return;
+        }
+        StartTask(Travel(dir, Math.Abs(gates)));
+    }
+
+    // As many game frames per shown frame as gates to pass (four at least): any jump takes about as long as one walk.
+    IEnumerator<Wait> Travel(int dir, int gates)
+    {
+        bool travelling = true;
+        fastForward.Run(Math.Max(4, gates), () => travelling);
+        try
+        {
+            for (int i = 0; i < gates && CanStartWalk(dir) && !(dir > 0 && AtLastGate); i++)
+                yield return StartTask(ScrollStageOnTitle(dir));
+        }
+        finally
+        {
+            travelling = false;
+        }
+    }
+
+    // A jump ends at the last gate; only a walk goes on to the stopper beyond it.
+    bool AtLastGate => TitlePlayerPosX == 3 * (StageNum - 1);
+
+    // Walks from where the player stands to gate i: one per gate passed, the last one ending in it.
+    int GatesTo(int gate) => (Math.Abs(3 * gate - TitlePlayerPosX) + 2) / 3;
+
+    int FirstOpenGate()
+    {
+        for (int i = 0; i < StageNum; i++)
+            if (!prefsController.IsStageCleared(i)) return i;
+        return Math.Max(0, StageNum - 1);
+    }
+
+    /// <summary>
+    /// The hint, asked for by the gamepad's Y. There is no hint command yet, so this asks for nothing;
+    /// the keyboard's hint key is meant to come here too.
+    /// </summary>
+    public void AskForHint()
+    {
     }
 
     /// <summary>One step of the title walk, without waiting.</summary>

@@ -81,10 +81,11 @@ public interface IDevPause
 }
 
 /// <summary>Keys the desktop player may use.</summary>
-public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape }
+public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End }
 
-/// <summary>The keyboard: which keys went down since the last frame.</summary>
+/// <summary>The keyboard: which keys went down since the last frame, and which are held.</summary>
 public interface IKeyboard
 {
     bool WasPressed(Key key);
+    bool IsDown(Key key);
 }
