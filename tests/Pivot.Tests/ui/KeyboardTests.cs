@@ -152,10 +152,10 @@ public class KeyboardTests
         var f = On(screen);
         f.Press(Key.M);
         Assert.True(f.Sound.Muted);
-        Assert.True(f.Ui.MuteIcon.ActiveSelf);
+        Assert.True(SoundTests.ShowsMuted(f));
         Assert.Equal(1, f.Store.Values["SoundMuted"]);
         f.Press(Key.M);
         Assert.False(f.Sound.Muted);
-        Assert.False(f.Ui.MuteIcon.ActiveSelf);
+        Assert.False(SoundTests.ShowsMuted(f));
     }
 }
