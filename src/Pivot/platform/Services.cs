@@ -81,7 +81,7 @@ public interface IDevPause
 }
 
 /// <summary>Keys the desktop player may use.</summary>
-public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End }
+public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End, H }
 
 /// <summary>The keyboard: which keys went down since the last frame, and which are held.</summary>
 public interface IKeyboard

@@ -61,7 +61,7 @@ public sealed class StageSolver
     {
         start.CopyTo(bases[0]);
         MoveRules.HalfTurn(bases[0], bases[1]);
-        for (int p = 0; p < 2; p++) baseHash[p] = LayoutHash(bases[p]) ^ Mix(0x5EEDUL + (ulong)p);
+        for (int p = 0; p < 2; p++) baseHash[p] = LayoutHash(bases[p]) ^ TurnHash(p);
     }
 
     /// <summary>A solver for the state of a game between moves; copy on the game's thread, search anywhere.</summary>
@@ -216,8 +216,7 @@ public sealed class StageSolver
     // Names the work grid's layout, adding it when it is new.
     int Intern()
     {
-        // The goal's cell tells the turns apart: no cell is its own mirror image.
-        int parity = work.GoalX == bases[0].GoalX && work.GoalY == bases[0].GoalY ? 0 : 1;
+        int parity = Parity(work);
         var b = bases[parity];
         ulong hash = baseHash[parity];
         int start = entries.Count;
@@ -245,6 +244,17 @@ public sealed class StageSolver
         return id;
     }
 
+    /// <summary>After <see cref="Explore"/>: the node of a state of the same stage, or -1 when the search never met it.</summary>
+    public int NodeOf(RulesGrid state)
+    {
+        int parity = Parity(state);
+        ulong key = LayoutHash(state) ^ TurnHash(parity) ^ PlayerHash(Player(state.PlayerX, state.PlayerY, state.PlayerBottom));
+        return seen.TryGet(key, out int node) ? node : -1;
+    }
+
+    // The goal's cell tells the turns apart: no cell is its own mirror image.
+    int Parity(RulesGrid g) => g.GoalX == bases[0].GoalX && g.GoalY == bases[0].GoalY ? 0 : 1;
+
     static ulong LayoutHash(RulesGrid g)
     {
         ulong h = 0;
@@ -253,6 +263,9 @@ public sealed class StageSolver
     }
 
     static ulong CellHash(int cell, int shape) => shape == 0 ? 0 : Mix((ulong)cell << 32 | (uint)shape);
+
+    // Tells a layout from the same layout turned half a turn.
+    static ulong TurnHash(int parity) => Mix(0x5EEDUL + (ulong)parity);
 
     static ulong PlayerHash(int player) => Mix(0xB0770000_00000000UL ^ (ulong)player);
 

@@ -48,6 +48,9 @@ public static class InputCommands
         return playing ? new InputCommand(Move: move) : InputCommand.None;
     }
 
+    /// <summary>The hint, the keys' H and the gamepad's Y alike, wherever its button could be clicked.</summary>
+    public static InputCommand Hint(GameController gc) => Reaches(gc.HintButton) ? InputCommand.AskHint : InputCommand.None;
+
     public static InputCommand Click(SceneNode button) => Reaches(button) ? new InputCommand(button) : InputCommand.None;
 
     /// <summary>Travel goes where the title's own walk buttons could be used.</summary>

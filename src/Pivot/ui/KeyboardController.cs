@@ -58,6 +58,7 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
                 Key.Down or Key.Space => InputCommands.Move(gc, MoveRequest.Drop),
                 Key.Z or Key.Backspace => InputCommands.Click(gc.UndoButton),
                 Key.R => InputCommands.Click(gc.ResetButton),
+                Key.H => InputCommands.Hint(gc),
                 Key.Escape => InputCommands.Click(gc.PauseUIGroup.ActiveInHierarchy ? gc.ClosePauseButton : gc.PauseButton),
                 _ => InputCommand.None,
             };
