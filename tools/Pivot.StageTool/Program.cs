@@ -19,6 +19,7 @@ public static class Program
           build [--check] [--out DIR]                   stages/NN-name.txt -> StageData_N.json
           solve <N|file> [--sources] [--cap N]          shortest move list (R right, L left, D drop)
           replay <N|file> <moves> [--sources]           play a move list and show each outcome
+          measure <N|file> [--sources] [--cap N]        explore every state of one stage and print its measures
           check [--sources] [--cap N] [-j N]            solve every stage; non-zero exit on any failure
         """;
 
@@ -33,6 +34,7 @@ public static class Program
                 "build" => Build(rest),
                 "solve" => Solve(rest),
                 "replay" => Replay(rest),
+                "measure" => Measure(rest),
                 "check" => Check(rest),
                 _ => Fail(Usage),
             };
@@ -94,6 +96,21 @@ public static class Program
         Console.WriteLine($"states {r.States}, exhaustive {(r.Exhaustive ? "yes" : "no")}, {r.Elapsed.TotalSeconds:0.00} s, "
             + $"{r.StatesPerSecond:0} states/s, {source.MovesPlayed} moves played, {source.Restores} restores, {source.Frames} frames, {source.Restarts} restarts taking {source.RestartFrames} frames");
         return r.Solved ? 0 : 1;
+    }
+
+    static int Measure(List<string> args)
+    {
+        int cap = IntOption(args, "--cap") ?? StageCheck.ExploreCap;
+        var (texts, index, count) = OpenOne(args);
+        var clock = Stopwatch.StartNew();
+        var m = StageMeasures.Of(StateGraph.Explore(new GameMoveSource(texts, index, count), cap));
+        Console.WriteLine(m.Solved ? $"solution ({m.Moves} moves, {m.Runs} runs): {SolveResult.FormatMoves(m.Solution)}" : "no solution");
+        Console.WriteLine($"states {m.States}{(m.Complete ? "" : " (cut at the cap)")}, dead ends {m.DeadEnds}, branching {F(m.Branching, "0.00")}, "
+            + $"score {F(m.Score, "0.0")}, {clock.Elapsed.TotalSeconds:0.00} s");
+        var file = args.FirstOrDefault(a => a.EndsWith(".txt", StringComparison.OrdinalIgnoreCase));
+        var idea = file is null ? null : StageCheck.IdeaProblem(new StageSource(0, "", File.ReadAllText(file)));
+        if (idea is not null) Console.WriteLine(idea);
+        return m.Solved && idea is null ? 0 : 1;
     }
 
     static int Replay(List<string> args)
