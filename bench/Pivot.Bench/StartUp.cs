@@ -32,33 +32,42 @@ public static class StartUp
             RedirectStandardError = true,
         })!;
         server.BeginErrorReadLine();
+        // A cache folder of the bench's own, so the user's is neither used nor changed.
+        var cache = Directory.CreateTempSubdirectory("pivot-bench-cache-").FullName;
         try
         {
             var display = ":" + server.StandardOutput.ReadLine()?.Trim();
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-            var game = new List<double>();
+            var kept = new List<double>();
+            var first = new List<double>();
             var empty = new List<double>();
-            // Alternate the two so that a busy moment of the machine falls on both alike.
+            // A start with the baked pictures in the cache (every start but the first), and the
+            // first start, which paints them; alternated so a busy moment falls on all alike.
+            FirstFrame(dotnet, display, [probe, "--frames", "1"], cache);
             for (int run = 0; run < Runs; run++)
             {
-                if (FirstFrame(dotnet, display, [probe, "--empty-window"]) is double e) empty.Add(e);
-                if (FirstFrame(dotnet, display, [probe, "--frames", "1"]) is double g) game.Add(g);
+                if (FirstFrame(dotnet, display, [probe, "--empty-window"], cache) is double e) empty.Add(e);
+                if (FirstFrame(dotnet, display, [probe, "--frames", "1"], cache) is double g) kept.Add(g);
+                var fresh = Path.Combine(cache, "fresh-" + run);
+                if (FirstFrame(dotnet, display, [probe, "--frames", "1"], fresh) is double f) first.Add(f);
             }
-            if (game.Count > 0 && empty.Count > 0)
+            if (kept.Count > 0 && first.Count > 0 && empty.Count > 0)
             {
-                double gm = Median(game), em = Median(empty);
+                double km = Median(kept), fm = Median(first), em = Median(empty);
                 Console.WriteLine($"desktop start-up, spawn to the first frame presented ({Runs} runs each, paired, under Xvfb, Mesa):");
-                Console.WriteLine($"  the game (its title drawn): median {gm:F0} ms, best {game.Min():F0} ms");
                 Console.WriteLine($"  an empty raylib window of the same size: median {em:F0} ms, best {empty.Min():F0} ms");
-                Console.WriteLine($"  start-up ratio, game / empty window: {gm / em:F2}x (best against best {game.Min() / empty.Min():F2}x)");
+                Console.WriteLine($"  the game, its title drawn, pictures kept in the cache: median {km:F0} ms, best {kept.Min():F0} ms");
+                Console.WriteLine($"  the game's first start, painting its pictures: median {fm:F0} ms, best {first.Min():F0} ms");
+                Console.WriteLine($"  start-up ratio, game / empty window: {km / em:F2}x (first start {fm / em:F2}x)");
             }
-            Frames(dotnet, probe, display);
-            Play(dotnet, probe, display);
+            Frames(dotnet, probe, display, cache);
+            Play(dotnet, probe, display, cache);
         }
         finally
         {
             if (!server.HasExited) server.Kill();
             server.WaitForExit();
+            Directory.Delete(cache, recursive: true);
         }
     }
 
@@ -69,11 +78,11 @@ public static class StartUp
     }
 
     // Milliseconds from spawning the process to the line that says its first frame is shown.
-    static double? FirstFrame(string dotnet, string display, string[] args)
+    static double? FirstFrame(string dotnet, string display, string[] args, string cache)
     {
         var watch = Stopwatch.StartNew();
         double? at = null;
-        int exit = Run(dotnet, display, args, line =>
+        int exit = Run(dotnet, display, cache, args, line =>
         {
             if (at is null && line.StartsWith("probe: first-frame-ms=")) at = watch.Elapsed.TotalMilliseconds;
         });
@@ -83,13 +92,13 @@ public static class StartUp
 
     // The title, then the first stage rolled right and left, an undo and a restart, each frame as
     // long as it takes (no waiting for the 60 Hz pace), in a 900 × 1600 window.
-    static void Frames(string dotnet, string probe, string display)
+    static void Frames(string dotnet, string probe, string display, string cache)
     {
         var lines = new List<string> { "wait 60", "measure title", "wait 300", "measure end", "stage 0", "idle", "wait 10", "measure stage" };
         for (int i = 0; i < 10; i++) lines.AddRange([i % 2 == 0 ? "key Right" : "key Left", "idle", "wait 5"]);
         lines.AddRange(["measure roll", "key Right", "idle", "measure undo", "key Z", "idle", "measure restart", "key R", "idle", "wait 5", "measure end"]);
         var sections = new List<string>();
-        WithScript(lines, script => Run(dotnet, display, [probe, "--uncapped", "--script", script], line =>
+        WithScript(lines, script => Run(dotnet, display, cache, [probe, "--uncapped", "--script", script], line =>
         {
             if (line.StartsWith("probe: section ")) sections.Add(line["probe: section ".Length..]);
         }));
@@ -100,13 +109,13 @@ public static class StartUp
 
     // The first stage, rolled right and left, the pause panel opened and closed: the probe's own
     // count of what the host (game, draw list, renderer, input, audio) allocates in steady frames.
-    static void Play(string dotnet, string probe, string display)
+    static void Play(string dotnet, string probe, string display, string cache)
     {
         var lines = new List<string> { "wait 60", "stage 0", "wait 300" };
         for (int i = 0; i < 20; i++) lines.AddRange([i % 2 == 0 ? "key Right" : "key Left", "wait 40"]);
         lines.AddRange(["key Escape", "wait 30", "key Escape", "wait 120"]);
         string? found = null;
-        int exit = WithScript(lines, script => Run(dotnet, display, [probe, "--script", script], line =>
+        int exit = WithScript(lines, script => Run(dotnet, display, cache, [probe, "--script", script], line =>
         {
             if (line.StartsWith("probe: host allocated")) found = line["probe: ".Length..];
         }));
@@ -128,7 +137,7 @@ public static class StartUp
         }
     }
 
-    static int Run(string dotnet, string display, string[] args, Action<string> onLine)
+    static int Run(string dotnet, string display, string cache, string[] args, Action<string> onLine)
     {
         var start = new ProcessStartInfo(dotnet, args)
         {
@@ -136,6 +145,7 @@ public static class StartUp
             RedirectStandardError = true,
         };
         start.Environment["DISPLAY"] = display;
+        start.Environment["XDG_CACHE_HOME"] = cache;
         using var p = Process.Start(start)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();

@@ -83,11 +83,38 @@ public sealed class DesktopHost : IDisposable
         Input, Audio, prefs, new EmbeddedTextResources(typeof(PivotGame).Assembly), new SystemRandom(), Log, Application,
         new DebuggerPause());
 
-    /// <summary>Runs the game until the window closes or the hook ends it.</summary>
-    public void Run(PivotGame game, IFrameHook? hook = null) => Run(game.Scene, game.Frame, hook);
+    /// <summary>The game on the real services, its pictures read from the cache or painted and kept there.</summary>
+    public PivotGame CreateGame(IPreferenceStore prefs, IKeyboard? keyboard)
+    {
+        var services = Services(prefs);
+        int stages = PivotGame.CountStages(services.Resources);
+        var pictures = GamePictures.ReadOrPaint(PictureCacheFile(), stages, Log);
+        Renderer.Prepare(pictures.All());
+        return PivotGame.Create(services, keyboard, stages, pictures);
+    }
 
-    /// <summary>Runs any scene, stepped by <paramref name="step"/>, until the window closes or the hook ends it.</summary>
-    public void Run(Scene scene, Action<float> step, IFrameHook? hook = null)
+    /// <summary>Where the baked pictures are kept: $XDG_CACHE_HOME/pivot, else ~/.cache/pivot (or the local application folder).</summary>
+    public static string PictureCacheFile() =>
+        Path.Combine(UserFolders.For("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache"), "pictures.bin");
+
+    /// <summary>Runs the game until the window closes or the hook ends it; the game follows the window's shape.</summary>
+    public void Run(PivotGame game, IFrameHook? hook = null)
+    {
+        var prefs = game.Get<Pivot.Stage.PlayerPrefsController>();
+        if (prefs.GetFullScreen() != Window.IsFullScreen) Window.ToggleFullScreen();
+        Run(game.Scene, game.Frame, hook, game.Resize, () =>
+        {
+            Window.ToggleFullScreen();
+            prefs.SetFullScreen(Window.IsFullScreen);
+        });
+    }
+
+    /// <summary>
+    /// Runs any scene, stepped by <paramref name="step"/>, until the window closes or the hook ends it.
+    /// Each frame <paramref name="resize"/> hears the window's size in pixels; without it the scene keeps
+    /// its screen and is letterboxed. The full-screen keys call <paramref name="toggleFullScreen"/>.
+    /// </summary>
+    public void Run(Scene scene, Action<float> step, IFrameHook? hook = null, Action<int, int>? resize = null, Action? toggleFullScreen = null)
     {
         const int Settle = 60;
         long settledAt = 0, steadyBytes = 0, steadyFrames = 0;
@@ -97,7 +124,8 @@ public sealed class DesktopHost : IDisposable
             if (frame == Settle) settledAt = GC.GetAllocatedBytesForCurrentThread();
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
             long tasks = scene.Loop.StartedCount, nodes = scene.NodesMade;
-            var view = Window.View;
+            resize?.Invoke(Window.Width, Window.Height);
+            var view = new Letterbox(Window.Width, Window.Height, scene.ScreenSize.X, scene.ScreenSize.Y);
             Input.Poll(view);
             if (hook is not null && !hook.BeforeStep(frame)) break;
             step(FrameTime());
@@ -108,6 +136,8 @@ public sealed class DesktopHost : IDisposable
             hook?.AfterDraw(frame);
             Raylib_cs.Raylib.EndDrawing();
             Audio.Feed();
+            // The window changes size between frames; the next frame lays the game out for it.
+            if (toggleFullScreen is not null && Input.FullScreenPressed) toggleFullScreen();
             if (frame >= Settle && scene.Loop.StartedCount == tasks && scene.NodesMade == nodes)
             {
                 steadyBytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;

@@ -15,7 +15,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Why no window can be opened here, or null when a display is there. raylib crashes inside
-    /// InitWindow when there is no display or it cannot be reached, so this is asked first.
+    /// InitWindow when there is no display, it cannot be reached or it has no GLX, so this is asked first.
     /// </summary>
     public static string? MissingDisplay()
     {
@@ -31,8 +31,9 @@ public sealed class GameWindow : IDisposable
         {
             var x = XOpenDisplay(IntPtr.Zero);
             if (x == IntPtr.Zero) return $"The display {display} cannot be reached.";
+            bool glx = XQueryExtension(x, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(x);
-            return null;
+            return glx ? null : $"The display {display} has no OpenGL (GLX), which Pivot draws with. Run it on a display with GLX (Xvfb offers it unless started with -extension GLX).";
         }
         catch (DllNotFoundException)
         {
@@ -45,6 +46,9 @@ public sealed class GameWindow : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     /// <summary>Opens the window hidden, fits it to the monitor for the game's size and shows it.</summary>
     public void Open(string title)
@@ -74,11 +78,16 @@ public sealed class GameWindow : IDisposable
 
     public int Height => Raylib.GetScreenHeight();
 
-    public Letterbox View => new(Width, Height, GameWidth, GameHeight);
+    /// <summary>Borderless and covering its monitor.</summary>
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Between a window and a borderless window over the whole of the monitor it is on.</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>
-    /// Sizes the window for this game size, scaled down to fit the monitor, and centres it; before
-    /// the window is open, the size is kept for it.
+    /// Sizes the window for this game size and centres it: on an upright monitor the game's own
+    /// shape scaled down to fit, on a wide one a wide window over most of the monitor; before the
+    /// window is open, the size is kept for it.
     /// </summary>
     public void Fit(int width, int height)
     {
@@ -87,7 +96,7 @@ public sealed class GameWindow : IDisposable
         fitted = requested;
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        var (w, h) = Letterbox.FitWindow(width, height, mw, mh);
+        var (w, h) = mw > mh ? Letterbox.WideWindow(mw, mh) : Letterbox.FitWindow(width, height, mw, mh);
         Raylib.SetWindowSize(w, h);
         if (mw > 0 && mh > 0)
         {

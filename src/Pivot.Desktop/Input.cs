@@ -8,6 +8,9 @@ namespace Pivot.Desktop;
 public interface IHostInput : IPointer, IKeyboard
 {
     void Poll(Letterbox view);
+
+    /// <summary>F11 or Alt+Enter went down: the host's own keys, which the game never sees.</summary>
+    bool FullScreenPressed { get; }
 }
 
 /// <summary>
@@ -23,9 +26,11 @@ public sealed class RaylibInput : IHostInput
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.S, KeyboardKey.S), (Key.Z, KeyboardKey.Z),
         (Key.R, KeyboardKey.R), (Key.M, KeyboardKey.M), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Escape, KeyboardKey.Escape),
+        (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
     ];
 
     readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
 
     public bool IsHeld { get; private set; }
 
@@ -33,12 +38,23 @@ public sealed class RaylibInput : IHostInput
 
     public bool WasPressed(Key key) => pressed[(int)key];
 
+    public bool IsDown(Key key) => down[(int)key];
+
+    public bool FullScreenPressed { get; private set; }
+
     public void Poll(Letterbox view)
     {
         IsHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         Position = view.ToGame(Raylib.GetMousePosition());
         foreach (var (key, rk) in Keys)
+        {
             pressed[(int)key] = Raylib.IsKeyPressed(rk) || (key == Key.Enter && Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+            down[(int)key] = Raylib.IsKeyDown(rk);
+        }
+        // Alt+Enter is the full-screen key, so that Enter must not start a stage as well.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullScreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && pressed[(int)Key.Enter]);
+        if (alt) pressed[(int)Key.Enter] = false;
     }
 }
 
@@ -51,10 +67,27 @@ public sealed class ScriptedInput : IHostInput
 
     public Vector2 Position { get; set; }
 
+    readonly bool[] down = new bool[Enum.GetValues<Key>().Length];
+
     /// <summary>Makes the key read as pressed until the next poll, that is for the coming frame.</summary>
     public void Press(Key key) => pressed[(int)key] = true;
 
+    /// <summary>Holds the key down, or lets it go; holding it presses it first.</summary>
+    public void Hold(Key key, bool held)
+    {
+        if (held && !down[(int)key]) Press(key);
+        down[(int)key] = held;
+    }
+
     public bool WasPressed(Key key) => pressed[(int)key];
 
-    public void Poll(Letterbox view) => Array.Clear(pressed);
+    public bool IsDown(Key key) => down[(int)key];
+
+    public bool FullScreenPressed { get; set; }
+
+    public void Poll(Letterbox view)
+    {
+        Array.Clear(pressed);
+        FullScreenPressed = false;
+    }
 }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Pivot.Desktop;
 
 /// <summary>
-/// Where the game's 900 × 1600 y-up pixel space sits in a window of any size: scaled uniformly to
-/// fit, centred, with bars on the long sides. Window pixels are y-down from the top-left corner.
+/// Where the game's y-up screen sits in a window of any size: scaled uniformly to fit, centred, with
+/// bars on the long sides; none when the screen has the window's shape, as the game's always has.
+/// Window pixels are y-down from the top-left corner.
 /// </summary>
 public readonly record struct Letterbox(int WindowWidth, int WindowHeight, float GameWidth, float GameHeight)
 {
@@ -43,4 +44,11 @@ public readonly record struct Letterbox(int WindowWidth, int WindowHeight, float
         scale = MathF.Max(scale, 0.1f);
         return ((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
     }
+
+    /// <summary>Share of a wide monitor a wide window first takes.</summary>
+    public const float WideShare = 0.8f;
+
+    /// <summary>The window a wide monitor first gets: the monitor's shape at <see cref="WideShare"/> of its size.</summary>
+    public static (int Width, int Height) WideWindow(int displayWidth, int displayHeight) =>
+        ((int)MathF.Round(displayWidth * WideShare), (int)MathF.Round(displayHeight * WideShare));
 }

@@ -2,23 +2,24 @@ using Pivot.Desktop;
 using Pivot.Platform;
 using Pivot.Setup;
 
+// The log first: it survives a closed stderr, which Console.Error does not.
+using var log = new FileLog(Path.Combine(FileLog.DefaultFolder(), "pivot.log"));
 if (GameWindow.MissingDisplay() is { } reason)
 {
-    Console.Error.WriteLine(reason);
+    log.Log(reason);
     return 2;
 }
 
-using var log = new FileLog(Path.Combine(FileLog.DefaultFolder(), "pivot.log"));
 var prefs = new FilePreferenceStore(Path.Combine(FilePreferenceStore.DefaultFolder(), "prefs.json"), log);
 using var host = new DesktopHost(log);
 PivotGame game;
 try
 {
-    game = host.OpenWith(() => PivotGame.Create(host.Services(prefs), host.Input));
+    game = host.OpenWith(() => host.CreateGame(prefs, host.Input));
 }
 catch (InvalidOperationException e)
 {
-    Console.Error.WriteLine(e.Message);
+    log.Log(e.Message);
     return 3;
 }
 host.Run(game);

@@ -7,17 +7,21 @@ using RColor = Raylib_cs.Color;
 namespace Pivot.Desktop;
 
 /// <summary>
-/// Draws a flattened scene into the window: pictures become textures once, sprites turn and scale
-/// about their pivots, texts are drawn centred in the default font, all through the letterbox.
+/// Draws a flattened scene into the window: the pictures come from one atlas (or a texture of their
+/// own when they are not in it), the backdrop is one opaque layer kept between frames, sprites turn
+/// and scale about their pivots, texts are drawn centred, all through the letterbox.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
     static readonly RColor Bars = new(0, 0, 0, 255);
 
     readonly Dictionary<Picture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    readonly BackdropLayer backdrop = new();
+    TextureAtlas? atlas;
+    Texture2D[] pages = [];
     readonly Dictionary<string, byte[]> utf8 = [];
-    Font font;
-    bool fontLoaded;
+    readonly TextFonts fonts = new();
+    float windowScale = 1f;
 
     uint lastTexture;
     bool flushed;
@@ -31,23 +35,26 @@ public sealed class Renderer : IDisposable
     /// <summary>How often the texture changed from one draw to the next in the last frame.</summary>
     public int TextureChanges { get; private set; }
 
+    /// <summary>
+    /// Packs these pictures into the atlas, uploaded at the next draw. Packing is memory work only,
+    /// so it may run on another thread before drawing starts.
+    /// </summary>
+    public void Prepare(IEnumerable<Picture> pictures) => atlas = TextureAtlas.Pack(pictures);
+
     public void Draw(DrawList list, Letterbox view)
     {
-        if (!fontLoaded)
-        {
-            font = Raylib.GetFontDefault();
-            fontLoaded = true;
-        }
+        if (atlas is not null && pages.Length == 0) UploadAtlas(atlas);
         DrawCalls = 0;
         TextureChanges = 0;
         lastTexture = 0;
         flushed = true;
         Raylib.ClearBackground(Bars);
         float s = view.Scale;
+        windowScale = s;
         int gx = (int)MathF.Round(view.OffsetX), gy = (int)MathF.Round(view.OffsetY);
         int gw = (int)MathF.Round(view.GameWidth * s), gh = (int)MathF.Round(view.GameHeight * s);
-        Use(Rlgl.GetTextureIdDefault());
-        Raylib.DrawRectangle(gx, gy, gw, gh, Background);
+        var items = list.Items;
+        int first = DrawBackdrop(items[..list.BackdropCount], view, gx, gy, gw, gh);
 
         // Game pixels, y flipped to raylib's y-down, scaled into the letterbox.
         var camera = new Camera2D(new Vector2(view.OffsetX, view.OffsetY), Vector2.Zero, 0f, s);
@@ -55,8 +62,7 @@ public sealed class Renderer : IDisposable
         Raylib.BeginMode2D(camera);
         // Both flush what was batched, so the next draw starts a call of its own.
         Flushed();
-        var items = list.Items;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = first; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Picture is { } picture) DrawPicture(picture, in item, view.GameHeight);
@@ -64,6 +70,31 @@ public sealed class Renderer : IDisposable
         }
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
+    }
+
+    // The background colour and the backdrop sprites: drawn into the layer when they change, then
+    // copied in one opaque draw. Returns the first item left to draw.
+    int DrawBackdrop(ReadOnlySpan<DrawItem> still, Letterbox view, int gx, int gy, int gw, int gh)
+    {
+        if (still.Length == 0)
+        {
+            Use(Rlgl.GetTextureIdDefault());
+            Raylib.DrawRectangle(gx, gy, gw, gh, Background);
+            return 0;
+        }
+        float s = view.Scale, ox = view.OffsetX - gx, oy = view.OffsetY - gy;
+        if (!backdrop.Shows(still, gw, gh, s, ox, oy))
+        {
+            backdrop.BeginRender(still, gw, gh, s, ox, oy, Background);
+            Flushed();
+            foreach (ref readonly var item in still) DrawPicture(item.Picture!, in item, view.GameHeight);
+            backdrop.EndRender();
+        }
+        Flushed();
+        Use(0);
+        backdrop.DrawOpaque(gx, gy);
+        Flushed();
+        return still.Length;
     }
 
     // Counts what raylib's batch does: a draw on another texture than the last, or the first after
@@ -80,14 +111,14 @@ public sealed class Renderer : IDisposable
 
     void DrawPicture(Picture picture, in DrawItem item, float gameHeight)
     {
-        var texture = TextureOf(picture);
         float w = picture.Size.X * item.Scale.X;
         float h = picture.Size.Y * item.Scale.Y;
         if (w == 0f || h == 0f || item.Color.A <= 0f) return;
+        var (texture, rect) = TextureOf(picture);
         Use(texture.Id);
 
         // A negative scale mirrors the picture: flip the source and measure the pivot from the other edge.
-        var source = new Rectangle(0, 0, w < 0 ? -texture.Width : texture.Width, h < 0 ? -texture.Height : texture.Height);
+        var source = new Rectangle(rect.X, rect.Y, w < 0 ? -rect.Width : rect.Width, h < 0 ? -rect.Height : rect.Height);
         float px = w < 0 ? 1f - picture.Pivot.X : picture.Pivot.X;
         float py = h < 0 ? 1f - picture.Pivot.Y : picture.Pivot.Y;
         w = MathF.Abs(w);
@@ -103,7 +134,11 @@ public sealed class Renderer : IDisposable
     {
         float size = item.TextSize * MathF.Abs(item.Scale.Y);
         if (size <= 0f || item.Color.A <= 0f) return;
-        float spacing = size / 10f;
+        // The font is rasterised at the size the text lands at in the window, so each glyph maps
+        // one to one onto window pixels once the letterbox has scaled it back up.
+        var font = fonts.At(size * windowScale);
+        size = font.BaseSize / windowScale;
+        float spacing = size * 0.03f;
         var bytes = Utf8(text);
         Use(font.Texture.Id);
         unsafe
@@ -129,18 +164,37 @@ public sealed class Renderer : IDisposable
         return bytes;
     }
 
-    Texture2D TextureOf(Picture picture)
+    (Texture2D Texture, Rectangle Source) TextureOf(Picture picture)
     {
-        if (textures.TryGetValue(picture, out var texture)) return texture;
+        if (atlas is not null && atlas.TryGet(picture, out var slot))
+            return (pages[slot.Page], new Rectangle(slot.X, slot.Y, slot.Width, slot.Height));
+        if (!textures.TryGetValue(picture, out var texture))
+        {
+            texture = Upload(picture.Rgba, picture.Width, picture.Height);
+            textures[picture] = texture;
+        }
+        return (texture, new Rectangle(0, 0, picture.Width, picture.Height));
+    }
+
+    void UploadAtlas(TextureAtlas packed)
+    {
+        pages = new Texture2D[packed.Pages.Count];
+        for (int i = 0; i < pages.Length; i++)
+            pages[i] = Upload(packed.Pages[i].Rgba, TextureAtlas.PageWidth, packed.Pages[i].Height);
+    }
+
+    static Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        Texture2D texture;
         unsafe
         {
-            fixed (byte* p = picture.Rgba)
+            fixed (byte* p = rgba)
             {
                 var image = new Image
                 {
                     Data = p,
-                    Width = picture.Width,
-                    Height = picture.Height,
+                    Width = width,
+                    Height = height,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
@@ -148,7 +202,8 @@ public sealed class Renderer : IDisposable
             }
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        textures[picture] = texture;
+        // A repeating texture blends its far edge into a zoomed picture's border.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
@@ -160,5 +215,9 @@ public sealed class Renderer : IDisposable
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        foreach (var t in pages) Raylib.UnloadTexture(t);
+        pages = [];
+        backdrop.Dispose();
+        fonts.Dispose();
     }
 }

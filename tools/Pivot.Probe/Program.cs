@@ -7,9 +7,9 @@ using Pivot.Setup;
 // The desktop host driven by a script, for developers and for the host's own test:
 //   probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--uncapped]
 //   probe --empty-window   (an empty window of the game's size and one frame: the bench's yardstick)
-// Script steps, one a line: wait N, press X Y, move X Y, release, drag X1 Y1 X2 Y2 FRAMES, key NAME,
+// Script steps, one a line: wait N, press X Y, move X Y, release, drag X1 Y1 X2 Y2 FRAMES, key NAME, hold NAME FRAMES,
 // click BUTTON (right, left, drop, undo, pause, close, reset, title, next, prev, start, settings),
-// idle (wait until nothing moves), stage N, shot FILE.
+// idle (wait until nothing moves), stage N, shot FILE, fullscreen (the F11 key), size W H (window pixels).
 const string Usage = "usage: probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--uncapped] | --empty-window";
 
 if (args is ["--empty-window"])
@@ -57,13 +57,14 @@ catch (Exception e) when (e is FormatException or IOException)
     return 65;
 }
 
+// Lines go out through the log, which survives a closed stderr.
+var log = new FileLog(null);
 if (GameWindow.MissingDisplay() is { } reason)
 {
-    Console.Error.WriteLine(reason);
+    log.Log(reason);
     return 2;
 }
 
-var log = new FileLog(null);
 var input = new ScriptedInput();
 var host = new DesktopHost(log, input) { FixedFrameTime = 1f / 60f };
 host.Application.Uncapped = uncapped;
@@ -78,11 +79,11 @@ try
         host.Open();
         game = null;
     }
-    else game = host.OpenWith(() => PivotGame.Create(host.Services(new FilePreferenceStore(prefsPath, log)), input));
+    else game = host.OpenWith(() => host.CreateGame(new FilePreferenceStore(prefsPath, log), input));
 }
 catch (InvalidOperationException e)
 {
-    Console.Error.WriteLine(e.Message);
+    log.Log(e.Message);
     host.Dispose();
     return 3;
 }

@@ -13,16 +13,22 @@ public abstract record Step
     public sealed record Release : Step;
     public sealed record Drag(Vector2 From, Vector2 To, int Frames) : Step;
     public sealed record KeyPress(Key Key) : Step;
+    /// <summary>Holds a key down for a number of frames, then lets it go.</summary>
+    public sealed record KeyHold(Key Key, int Frames) : Step;
     public sealed record Shot(string Path) : Step;
     public sealed record Stage(int Index) : Step;
     /// <summary>Presses a named button for two frames and lets go over it.</summary>
     public sealed record Click(string Button) : Step;
     /// <summary>Waits until no move, mode switch or button turn runs (at most 20 s).</summary>
     public sealed record Idle : Step;
+    /// <summary>Presses the full-screen key.</summary>
+    public sealed record FullScreen : Step;
+    /// <summary>Sizes the window, as a player dragging its edge would.</summary>
+    public sealed record Size(int Width, int Height) : Step;
     /// <summary>Times the frames from here to the next measure step (or the end) as one section; "end" only closes.</summary>
     public sealed record Measure(string Name) : Step;
 
-    /// <summary>Reads a script: one step a line, '#' starts a comment, positions in game pixels with y up.</summary>
+    /// <summary>Reads a script: one step a line, '#' starts a comment, positions in screen units with y up.</summary>
     public static List<Step> Parse(IEnumerable<string> lines)
     {
         var steps = new List<Step>();
@@ -45,10 +51,13 @@ public abstract record Step
                     ("release", 1) => new Release(),
                     ("drag", 6) => new Drag(new Vector2(F(1), F(2)), new Vector2(F(3), F(4)), Math.Max(1, I(5))),
                     ("key", 2) => new KeyPress(Enum.Parse<Key>(w[1], ignoreCase: true)),
+                    ("hold", 3) => new KeyHold(Enum.Parse<Key>(w[1], ignoreCase: true), Math.Max(1, I(2))),
                     ("shot", 2) => new Shot(w[1]),
                     ("stage", 2) => new Stage(I(1)),
                     ("click", 2) => new Click(w[1]),
                     ("idle", 1) => new Idle(),
+                    ("fullscreen", 1) => new FullScreen(),
+                    ("size", 3) => new Size(I(1), I(2)),
                     ("measure", 2) => new Measure(w[1]),
                     _ => throw new FormatException("unknown step or wrong number of arguments"),
                 });
@@ -79,6 +88,7 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
     {
         Step.Wait w => w.Frames,
         Step.Drag d => d.Frames + 2,
+        Step.KeyHold h => h.Frames + 1,
         Step.Click => 3,
         Step.Idle => IdleLimit,
         _ => 1,
@@ -145,6 +155,15 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
                 break;
             case Step.KeyPress k:
                 input.Press(k.Key);
+                break;
+            case Step.KeyHold h:
+                input.Hold(h.Key, framesLeft > 1);
+                break;
+            case Step.FullScreen:
+                input.FullScreenPressed = true;
+                break;
+            case Step.Size z:
+                Raylib_cs.Raylib.SetWindowSize(z.Width, z.Height);
                 break;
             case Step.Click c:
                 var at = ButtonAt(c.Button);

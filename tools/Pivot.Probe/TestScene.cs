@@ -12,7 +12,9 @@ namespace Pivot.Probe;
 /// <item>a blue 200 × 200 square at (700, 1400) with a white picture at half alpha over its right half (x 700..800);</item>
 /// <item>in the world, through a camera with its origin at (450, 800) and 40 pixels a unit, a magenta
 /// 2 × 2 unit square turned 45° at world (0, −5), that is screen (450, 600);</item>
-/// <item>the white text "PIVOT", 80 pixels high, centred at (450, 250).</item>
+/// <item>the white text "PIVOT", 80 pixels high, centred at (450, 250);</item>
+/// <item>a backdrop sprite in the world: the red-over-blue picture 4 × 4 units at world (−7.5, −13.75),
+/// that is 160 × 160 pixels centred at (150, 250), with the half-alpha white over its right half (x 150..230).</item>
 /// </list>
 /// Everything else shows the background.
 /// </summary>
@@ -43,6 +45,13 @@ public static class TestScene
         holder.LocalPosition = new Vector2(0, -5);
         holder.LocalAngle = 45f;
         Sprite(scene, holder, magenta, Vector2.Zero, 0f, new Vector2(2, 2));
+
+        // Kept as the host's still layer: it must land where a plain sprite would, the right way up, under what moves.
+        var still = Sprite(scene, scene.World, halves, new Vector2(-7.5f, -13.75f), 0f, new Vector2(4, 4));
+        still.Sprite!.Backdrop = true;
+        still.Sprite.Order = -1;
+        var over = Sprite(scene, scene.Screen, white, new Vector2(190, 250), 0f, new Vector2(80, 160));
+        over.Sprite!.Color = new Color(1f, 1f, 1f, 0.5f);
 
         var label = scene.CreateNode("label", scene.Screen);
         label.LocalPosition = new Vector2(450, 250);

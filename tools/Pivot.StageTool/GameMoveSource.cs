@@ -1,3 +1,4 @@
+using Pivot.Rules;
 using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Platform.Headless;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Setup;
+using Pivot.Search;
 using Pivot.Stage;
 
 namespace Pivot.StageTool;
@@ -88,14 +89,13 @@ public static class Program
     static int Solve(List<string> args)
     {
         int cap = IntOption(args, "--cap") ?? Solver.DefaultCap;
-        var (texts, index, count) = OpenOne(args);
-        var source = new GameMoveSource(texts, index, count);
-        var r = Solver.Solve(source, cap);
-        Console.WriteLine(r.Solved ? $"solution ({r.Moves.Count} moves): {r.MoveText}"
+        var (texts, index, _) = OpenOne(args);
+        var json = texts.Load(StorageController.StageFilePrefix + index) ?? throw new FormatException($"no stage {index}");
+        var r = StageCheck.Open(StageFile.Read(json)).Solve(cap);
+        Console.WriteLine(r.Found ? $"solution ({r.Moves.Length} moves): {SolveResult.FormatMoves(r.Moves)}"
             : r.Exhaustive ? "no solution" : $"no solution within {cap} states");
-        Console.WriteLine($"states {r.States}, exhaustive {(r.Exhaustive ? "yes" : "no")}, {r.Elapsed.TotalSeconds:0.00} s, "
-            + $"{r.StatesPerSecond:0} states/s, {source.MovesPlayed} moves played, {source.Restores} restores, {source.Frames} frames, {source.Restarts} restarts taking {source.RestartFrames} frames");
-        return r.Solved ? 0 : 1;
+        Console.WriteLine($"states {r.States}, exhaustive {(r.Exhaustive ? "yes" : "no")}, {r.Elapsed.TotalSeconds:0.000} s, {r.StatesPerSecond:0} states/s");
+        return r.Found ? 0 : 1;
     }
 
     static int Measure(List<string> args)
@@ -136,7 +136,8 @@ public static class Program
     {
         int cap = IntOption(args, "--cap") ?? StageCheck.ExploreCap;
         int jobs = IntOption(args, "-j") ?? Environment.ProcessorCount;
-        var (texts, count, sources) = OpenSet(Flag(args, "--sources"));
+        bool fromSources = Flag(args, "--sources");
+        var (texts, count, sources) = OpenSet(fromSources);
         var clock = Stopwatch.StartNew();
         var results = new StageCheck[count];
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
@@ -153,11 +154,23 @@ public static class Program
         foreach (var (i, problem) in SetRules.Problems([.. results.Select(r => r.Measures)], chapters))
             if (results[i].Problem is null) results[i] = results[i] with { Problem = problem };
         Console.Write(Table(results, sources, chapters));
+        if (!fromSources) WritePar(results);
         long states = results.Sum(r => (long)(r.Measures?.States ?? 0));
         double cpu = results.Sum(r => r.Elapsed.TotalSeconds);
         Console.WriteLine($"{results.Count(r => r.Passed)} of {count} stages pass; {states} states in {clock.Elapsed.TotalSeconds:0.0} s "
             + $"({(cpu > 0 ? states / cpu : 0):0} states/s per thread, {jobs} threads)");
         return count > 0 && results.All(r => r.Passed) ? 0 : 1;
+    }
+
+    // Each stage's minimum move count beside the stage files, for the game to show; a stage without
+    // a solution gets 0. Written only when it changes, so a check leaves the tree clean.
+    static void WritePar(IReadOnlyList<StageCheck> results)
+    {
+        var text = StagePar.ToJson([.. results.Select(r => r.Measures is { Solved: true } m ? m.Moves : 0)]);
+        var path = Path.Combine(Paths.PackagedStages, StagePar.FileName);
+        if (File.Exists(path) && File.ReadAllText(path) == text) return;
+        File.WriteAllText(path, text);
+        Console.WriteLine($"par written to {path}");
     }
 
     public static string Table(IReadOnlyList<StageCheck> results, IReadOnlyList<StageSource>? sources, StageChapters chapters)

@@ -1,16 +1,7 @@
 using System.Diagnostics;
+using Pivot.Rules;
 
 namespace Pivot.StageTool;
-
-/// <summary>The three things a player can ask for.</summary>
-public enum Move
-{
-    /// <summary>Turn right: a clockwise roll.</summary>
-    Right,
-    /// <summary>Turn left: an anticlockwise roll.</summary>
-    Left,
-    Drop,
-}
 
 public enum Outcome
 {

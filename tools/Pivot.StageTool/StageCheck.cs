@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Pivot.Platform;
+using Pivot.Rules;
+using Pivot.Search;
 using Pivot.Stage;
 
 namespace Pivot.StageTool;
@@ -23,29 +25,38 @@ public sealed record StageCheck(int Index, string Name, StageMeasures? Measures,
 
         var text = resources.Load(StorageController.StageFilePrefix + index);
         if (text is null) return Fail("no stage file");
+        ObjectDataToSave record;
         try
         {
-            if (StageFile.Problem(StageFile.Read(text)) is string p) return Fail(p);
+            record = StageFile.Read(text);
+            if (StageFile.Problem(record) is string p) return Fail(p);
         }
         catch (FormatException e)
         {
             return Fail("does not load: " + e.Message);
         }
 
-        // Any fault of the game while it plays the stage is this stage's problem, not the whole check's.
-        var source = new GameMoveSource(resources, index, stageNum);
+        // Any fault of the rules while they play the stage is this stage's problem, not the whole check's.
         try
         {
-            var measures = StageMeasures.Of(StateGraph.Explore(source, cap));
+            var measures = StageMeasures.Of(StateGraph.Explore(Open(record), cap));
             var problem = !measures.Complete ? $"more than {cap} states"
                 : measures.Solved ? null : "no solution";
-            return new StageCheck(index, name, measures, problem, clock.Elapsed, source.Frames);
+            return new StageCheck(index, name, measures, problem, clock.Elapsed, 0);
         }
         catch (Exception e)
         {
             if (Environment.GetEnvironmentVariable("PIVOT_TRACE") is not null) Console.Error.WriteLine(e);
-            return Fail(e is StageLoadException ? e.Message : $"{e.GetType().Name}: {e.Message}", source.Frames);
+            return Fail($"{e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>The stage as it opens, on the rules kernel.</summary>
+    public static StageSolver Open(ObjectDataToSave record)
+    {
+        var grid = new RulesGrid();
+        grid.LoadStage(record);
+        return new StageSolver(grid);
     }
 
     /// <summary>
@@ -56,8 +67,8 @@ public sealed record StageCheck(int Index, string Name, StageMeasures? Measures,
     {
         if (source.Needs.Length == 0) return null;
         var without = source.DataWithoutIdea();
-        var result = Solver.Solve(new GameMoveSource(StageTexts.Single(StageFile.Write(without)), 0, 1), cap);
-        return result.Solved ? $"solvable without {source.Needs}: {result.MoveText}"
+        var result = Open(without).Solve(cap);
+        return result.Found ? $"solvable without {source.Needs}: {SolveResult.FormatMoves(result.Moves)}"
             : result.Exhaustive ? null : $"without {source.Needs}: search cut at {cap} states";
     }
 }

@@ -1,3 +1,5 @@
+using Pivot.Rules;
+
 namespace Pivot.StageTool;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Pivot.Rules;
 using Pivot.Setup;
 using System.Text.RegularExpressions;
 using Pivot.Stage;
@@ -93,6 +94,9 @@ public static class StageBuild
     static readonly Regex StageFileName = new(@"^StageData_(\d+)\.json$");
     static readonly string ChaptersFile = StageChapters.ResourceName + ".json";
 
+    /// <summary>The file beside the stage files that names them, one a line.</summary>
+    public const string NamesFile = StageNames.ResourceName + ".txt";
+
     /// <summary>What building would do, given the stage files that are there now (file name → text).</summary>
     public static List<BuildItem> Plan(IReadOnlyList<StageSource> sources, IReadOnlyDictionary<string, string> existing)
     {
@@ -106,6 +110,10 @@ public static class StageBuild
                 : old == json ? BuildStatus.UpToDate : BuildStatus.Stale;
             items.Add(new BuildItem(s.JsonName, status, json));
         }
+        // The names go in a file of their own: the stage file format has no room for them.
+        var names = StageNames.Format(sources.Select(s => StageNames.FromFileName(s.Name)));
+        items.Add(new BuildItem(NamesFile, !existing.TryGetValue(NamesFile, out var oldNames) ? BuildStatus.Missing
+            : oldNames == names ? BuildStatus.UpToDate : BuildStatus.Stale, names));
         foreach (var name in existing.Keys.Where(n => StageFileName.IsMatch(n) && !wanted.Contains(n)).Order())
             items.Add(new BuildItem(name, BuildStatus.Extra, null));
         var chapters = StageSource.ChaptersOf(sources).ToJson();
@@ -118,7 +126,7 @@ public static class StageBuild
     {
         var files = new Dictionary<string, string>();
         if (!Directory.Exists(folder)) return files;
-        foreach (var path in Directory.GetFiles(folder, "StageData_*.json").Append(Path.Combine(folder, ChaptersFile)).Where(File.Exists))
+        foreach (var path in Directory.GetFiles(folder, "StageData_*.json").Append(Path.Combine(folder, ChaptersFile)).Append(Path.Combine(folder, NamesFile)).Where(File.Exists))
             files[Path.GetFileName(path)] = File.ReadAllText(path);
         return files;
     }

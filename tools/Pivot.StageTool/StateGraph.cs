@@ -1,3 +1,6 @@
+using Pivot.Rules;
+using Pivot.Search;
+
 namespace Pivot.StageTool;
 
 /// <summary>
@@ -25,6 +28,13 @@ public sealed class StateGraph
 
     /// <summary>Where move leads from node: another node, <see cref="Goal"/> or <see cref="Lost"/>.</summary>
     public int Next(int node, Move move) => edges[node * Moves.Length + (int)move];
+
+    /// <summary>The whole graph of a stage on the rules kernel, numbered as <see cref="Explore{TState}"/> numbers it.</summary>
+    public static StateGraph Explore(StageSolver stage, int cap)
+    {
+        var g = stage.Explore(cap);
+        return new StateGraph(g.Edges, g.Complete);
+    }
 
     /// <summary>
     /// Explores the whole graph breadth first, unlike the solver, which stops at the first goal. With

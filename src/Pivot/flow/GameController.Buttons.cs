@@ -1,4 +1,5 @@
 using Pivot.Stage;
+using Pivot.Ui;
 
 namespace Pivot.Flow;
 
@@ -27,9 +28,9 @@ public sealed partial class GameController
     public void ActivateControllButton()
     {
         DeactivateControllButton();
-        TurnRightButton.Button!.AddAction(() => RotatePlayer(Direction.Clockwise));
-        TurnLeftButton.Button!.AddAction(() => RotatePlayer(Direction.Anticlockwise));
-        DropButton.Button!.AddAction(DropPlayer);
+        TurnRightButton.Button!.AddAction(() => AskMove(MoveRequest.Clockwise));
+        TurnLeftButton.Button!.AddAction(() => AskMove(MoveRequest.Anticlockwise));
+        DropButton.Button!.AddAction(() => AskMove(MoveRequest.Drop));
     }
 
     public void DeactivateControllButton()

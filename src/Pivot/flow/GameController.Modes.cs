@@ -1,5 +1,6 @@
 using Pivot.Platform;
 using Pivot.Stage;
+using Pivot.Ui;
 
 namespace Pivot.Flow;
 
@@ -18,6 +19,7 @@ public sealed partial class GameController
         TitlePlayerPosX = StoredTitlePosition();
         ClearedStageIndex = prefsController.GetClearedStage();
         stageDataController.InitTitleStageData();
+        stageCamera?.FrameTitle();
         if (animation) StartTask(stageViewController.ToTitleAnimation());
         else InitTitle();
     }
@@ -52,7 +54,8 @@ public sealed partial class GameController
 
         SwitchingMode = true;
         prefsController.SetTitlePlayerPosX(GameGatePos[SelectedStageIndex] - StartTitlePlayerPosX);
-        History.Clear();
+        ClearHistory();
+        Moves = 0;
         TitleUIGroup.SetActive(false);
         IsGameMode = true;
         StageIndex = SelectedStageIndex;
@@ -63,6 +66,7 @@ public sealed partial class GameController
         if (ControllMethod) ActivateControllButton();
         else DeactivateControllButton();
         InitGameData(SelectedStageIndex, takeOver);
+        stageCamera?.FrameStage();
         StartTask(stageViewController.ToGameAnimation(!takeOver));
         StartTask(gameUIController.RotateGameUI(false));
     }
@@ -95,7 +99,12 @@ public sealed partial class GameController
     /// <summary>The title walk: cell by cell in dir until the player reaches a gate or a wall stops it.</summary>
     public IEnumerator<Wait> ScrollStageOnTitle(int dir)
     {
-        if (!CanWalk(dir)) yield break;
+        if (!CanStartWalk(dir))
+        {
+            // Standing at either end of the floor; a press during a walk is no refusal, only too early.
+            if (IsTitleAtRest && !IsPanelShown) Refuse();
+            yield break;
+        }
         while (true)
         {
             if (!StepOnTitle(dir)) yield break;
@@ -107,11 +116,75 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>Gates a jump of five passes, at most.</summary>
+    public const int TravelGates = 5;
+
+    /// <summary>Walks many gates at once, fast: five back or on, to the first gate, or to the first gate not yet cleared.</summary>
+    public void TravelOnTitle(TitleTravel travel)
+    {
+        if (!IsTitleAtRest || IsPanelShown) return;
+        int gates = travel switch
+        {
+            TitleTravel.BackFive => -TravelGates,
+            TitleTravel.OnFive => TravelGates,
+            TitleTravel.FirstGate => -GatesTo(0),
+            TitleTravel.FirstOpenGate => GatesTo(FirstOpenGate()) * Math.Sign(3 * FirstOpenGate() - TitlePlayerPosX),
+            _ => 0,
+        };
+        int dir = Math.Sign(gates);
+        if (dir == 0 || !CanStartWalk(dir) || dir > 0 && AtLastGate)
+        {
+            Refuse();
+            return;
+        }
+        StartTask(Travel(dir, Math.Abs(gates)));
+    }
+
+    // As many game frames per shown frame as gates to pass (four at least): any jump takes about as long as one walk.
+    IEnumerator<Wait> Travel(int dir, int gates)
+    {
+        bool travelling = true;
+        fastForward.Run(Math.Max(4, gates), () => travelling);
+        try
+        {
+            for (int i = 0; i < gates && CanStartWalk(dir) && !(dir > 0 && AtLastGate); i++)
+                yield return StartTask(ScrollStageOnTitle(dir));
+        }
+        finally
+        {
+            travelling = false;
+        }
+    }
+
+    // A jump ends at the last gate; only a walk goes on to the stopper beyond it.
+    bool AtLastGate => TitlePlayerPosX == 3 * (StageNum - 1);
+
+    // Walks from where the player stands to gate i: one per gate passed, the last one ending in it.
+    int GatesTo(int gate) => (Math.Abs(3 * gate - TitlePlayerPosX) + 2) / 3;
+
+    int FirstOpenGate()
+    {
+        for (int i = 0; i < StageNum; i++)
+            if (!prefsController.IsStageCleared(i)) return i;
+        return Math.Max(0, StageNum - 1);
+    }
+
+    /// <summary>
+    /// The hint, asked for by the gamepad's Y. There is no hint command yet, so this asks for nothing;
+    /// the keyboard's hint key is meant to come here too.
+    /// </summary>
+    public void AskForHint()
+    {
+    }
+
     /// <summary>One step of the title walk, without waiting.</summary>
     public void ScrollStage(int dir)
     {
         if (CanWalk(dir)) StepOnTitle(dir);
     }
+
+    /// <summary>A walk in dir could start now: the title stands and neither end nor wall is in the way.</summary>
+    public bool CanStartWalk(int dir) => CanWalk(dir) && !StageData[PlayerX + dir, PlayerY].isWall;
 
     bool CanWalk(int dir)
     {
@@ -131,6 +204,8 @@ public sealed partial class GameController
 
     public void TitleToGameMode()
     {
-        if (IsTitleAtRest && !IsPanelShown && ObjectData[PlayerX, PlayerY].type == ObjID.Gate) SwitchToGameMode(false);
+        if (!IsTitleAtRest || IsPanelShown) return;
+        if (ObjectData[PlayerX, PlayerY].type == ObjID.Gate) SwitchToGameMode(false);
+        else Refuse();
     }
 }

@@ -1,5 +1,6 @@
 using Pivot.Platform;
 using Pivot.Stage;
+using Pivot.Ui;
 
 namespace Pivot.Flow;
 
@@ -21,6 +22,7 @@ public sealed partial class GameController
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
         playerController.recursion = 0;
         playerController.StartTask(playerController.MovePlayer(dir));
+        CountMove();
         RotateGameUI();
         // A turn in place is a move too.
         AddHistry(before, x, y, bottom, GoalX, GoalY);
@@ -31,13 +33,35 @@ public sealed partial class GameController
         if (!AcceptsMoves) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
-        playerController.StartTask(playerController.DropPlayer());
+        var drop = playerController.StartTask(playerController.DropPlayer());
+        CountMove();
         RotateGameUI();
         // Only a drop that moved an object is worth an undo; the player's own fall is not compared.
         if (ObjectsDiffer(before, ObjectData)) AddHistry(before, x, y, bottom, GoalX, GoalY);
+        else
+        {
+            historyGrids.GiveBack(before);
+            // Over and done with nothing moved: there was nothing to press.
+            if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom)) Refuse();
+        }
     }
 
-    Obj[,] CopyObjectData() => (Obj[,])ObjectData.Clone();
+    // The title walk rolls too, but only a stage counts its moves.
+    void CountMove()
+    {
+        if (IsGameMode) Moves++;
+    }
+
+    /// <summary>A move of the stage is under way, after which the stage takes moves again.</summary>
+    public bool IsMoveRunning => IsGameMode && !IsTransitioning && IsPlayerMoving && !IsPanelShown;
+
+    /// <summary>A move the player asks for, from any control: played now, kept for a moment, or refused.</summary>
+    public void AskMove(MoveRequest move) => moveBuffer.Ask(move);
+
+    /// <summary>A shake and a dull knock: the player asked for something the game cannot do now.</summary>
+    public void Refuse() => refusalFeedback.Refuse();
+
+    Obj[,] CopyObjectData() => historyGrids.CopyOf(ObjectData);
 
     bool ObjectsDiffer(Obj[,] a, Obj[,] b)
     {
@@ -55,9 +79,19 @@ public sealed partial class GameController
 
     public void RotateGameUI() => StartTask(gameUIController.RotateGameUI(false));
 
+    /// <summary>At the end of a command: the buttons turn to the floor it came to rest on, unless they are turning already.</summary>
+    public void TurnButtonsToRest()
+    {
+        if (!IsUIMoving) RotateGameUI();
+    }
+
     public void AddHistry(Obj[,] currentObjData, int playerX, int playerY, int playerBottom, int goalX, int goalY)
     {
-        if (History.Count >= HistoryLength) History.RemoveAt(0);
+        if (History.Count >= HistoryLength)
+        {
+            historyGrids.GiveBack(History[0].objData);
+            History.RemoveAt(0);
+        }
         History.Add(new HistoryData(currentObjData, playerX, playerY, playerBottom, goalX, goalY));
         gameUIController.SetUndoButton();
     }
@@ -77,9 +111,12 @@ public sealed partial class GameController
         GoalX = record.goalX;
         GoalY = record.goalY;
         History.RemoveAt(History.Count - 1);
+        historyGrids.GiveBack(record.objData);
+        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
 
         stageDataController.SetStageData();
-        stageGenerator.GenerateStage(true);
+        // The nodes there move back; only what is gone since is made again.
+        stageGenerator.RestoreStage();
         stageViewController.SetPlayer();
         stageDataController.SetStageData();
         gameUIController.SetUndoButton();
@@ -87,6 +124,13 @@ public sealed partial class GameController
     }
 
     public void Undo() => BackHistry();
+
+    /// <summary>Empties the history, its grids kept for the next stage's snapshots.</summary>
+    void ClearHistory()
+    {
+        foreach (var record in History) historyGrids.GiveBack(record.objData);
+        History.Clear();
+    }
 
     public void CheckGame()
     {
@@ -110,12 +154,17 @@ public sealed partial class GameController
         if (IsTransitioning) fastForward.Run(FastForward.SkipSpeed, () => IsTransitioning);
     }
 
-    public IEnumerator<Wait> GameClear()
+    public IEnumerator<Wait> GameClear() => AsOutcome(ClearSteps());
+
+    public IEnumerator<Wait> GameOver() => AsOutcome(GameOverSteps());
+
+    // Counts a sequence as an outcome from its first step to its end, however it ends.
+    IEnumerator<Wait> AsOutcome(IEnumerable<Wait> steps)
     {
         outcomeSequences++;
         try
         {
-            foreach (var wait in ClearSteps()) yield return wait;
+            foreach (var wait in steps) yield return wait;
         }
         finally
         {
@@ -129,6 +178,7 @@ public sealed partial class GameController
         SelectedStageIndex = StageIndex + 1;
         if (StageIndex == ClearedStageIndex) prefsController.SetClearedStage(Math.Min(StageIndex + 1, StageNum - 1));
         prefsController.SetStageCleared(StageIndex);
+        hudController?.ShowClear(StageIndex, Moves);
         yield return Wait.Seconds(0.3f);
 
         soundController.PlayGameClearSE();
@@ -138,22 +188,10 @@ public sealed partial class GameController
         if (StageIndex + 1 == StageNum)
         {
             prefsController.SetTitlePlayerPosX(GameGatePos[StageNum - 1] - StartTitlePlayerPosX);
+            hudController?.ShowEnding();
             SwitchToTitleMode(true);
         }
         else SwitchToGameMode(false);
-    }
-
-    public IEnumerator<Wait> GameOver()
-    {
-        outcomeSequences++;
-        try
-        {
-            foreach (var wait in GameOverSteps()) yield return wait;
-        }
-        finally
-        {
-            outcomeSequences--;
-        }
     }
 
     IEnumerable<Wait> GameOverSteps()
@@ -164,8 +202,11 @@ public sealed partial class GameController
         playerController.GiveUpCommand();
         PlayerX = 0;
         PlayerY = 0;
-        stageViewController.SetPlayer();
+        // Parked in the frame's corner, but not seen there: it fades where it stood, and its node
+        // goes to the corner unseen, so the restart flies it off from there as it always has.
+        stageViewController.StartTask(stageViewController.FadeOutPlayer());
         yield return Wait.Seconds(0.3f);
+        stageViewController.SetPlayer();
         SwitchToGameMode(true);
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class GameController : Component
     public List<Obj> AddObjectData = [];
     public List<int> DeleteObjectID = [];
     public List<HistoryData> History = [];
+    readonly HistoryGrids historyGrids = new();
     public int[] GameGatePos = [];
     public readonly int StartTitlePlayerPosX = 7;
     public Obj[,] ObjectData = new Obj[0, 0];
@@ -41,6 +42,8 @@ public sealed partial class GameController : Component
     public int SelectedStageIndex;
     public int TitlePlayerPosX;
     public float RectSize;
+    /// <summary>Moves made in this stage, less those undone.</summary>
+    public int Moves;
 
     // Set by the scene set-up before start-up.
     public SceneNode TitleUIGroup = null!, GameUIGroup = null!, PauseUIGroup = null!, GameControllUIGroup = null!;
@@ -59,7 +62,12 @@ public sealed partial class GameController : Component
     public TitleUIController titleUIController = null!;
     public PlayerPrefsController prefsController = null!;
     public SoundController soundController = null!;
+    /// <summary>The views that only show what happens; a scene without them plays the same.</summary>
+    public StageCamera? stageCamera;
+    public HudController? hudController;
     public FastForward fastForward = null!;
+    public MoveBuffer moveBuffer = null!;
+    public RefusalFeedback refusalFeedback = null!;
 
     /// <summary>The debug log, set with the scene.</summary>
     public IDebugLog log = null!;
@@ -117,7 +125,14 @@ public sealed partial class GameController : Component
         titleUIController.gameController = this;
         prefsController = Find<PlayerPrefsController>(main);
         soundController = Find<SoundController>(main);
+        stageCamera = main.GetComponent<StageCamera>();
+        if (stageCamera is not null) stageCamera.gameController = this;
+        hudController = main.GetComponent<HudController>();
+        if (hudController is not null) hudController.gameController = this;
         fastForward = Find<FastForward>(main);
+        moveBuffer = Find<MoveBuffer>(main);
+        moveBuffer.gameController = this;
+        refusalFeedback = Find<RefusalFeedback>(main);
     }
 
     static T Find<T>(SceneNode node) where T : Component =>

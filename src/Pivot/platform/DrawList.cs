@@ -15,6 +15,8 @@ public struct DrawItem
     public float TextSize;
     public int Order;
     public int Sequence;
+    /// <summary>From a backdrop sprite: still, behind everything else.</summary>
+    public bool Backdrop;
 }
 
 /// <summary>
@@ -33,6 +35,8 @@ public sealed class DrawList
 
     public int Count { get; private set; }
     public int WorldCount { get; private set; }
+    /// <summary>How many items at the start of the list come from backdrop sprites.</summary>
+    public int BackdropCount { get; private set; }
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
@@ -43,6 +47,8 @@ public sealed class DrawList
         Walk(scene.World, cam.Origin, Rotation.Identity, new Vector2(cam.PixelsPerUnit), Color.White);
         WorldCount = Count;
         items.AsSpan(0, WorldCount).Sort(ByOrder);
+        BackdropCount = 0;
+        while (BackdropCount < WorldCount && items[BackdropCount].Backdrop) BackdropCount++;
         int firstScreen = Count;
         Walk(scene.Screen, Vector2.Zero, Rotation.Identity, Vector2.One, Color.White);
         items.AsSpan(firstScreen, Count - firstScreen).Sort(ByOrder);
@@ -60,7 +66,7 @@ public sealed class DrawList
             else if (button.IsPressed) tint *= Pressed;
         }
         if (node.Sprite is { Picture: not null } sprite)
-            Add(new DrawItem { Picture = sprite.Picture, Color = sprite.Color * tint, Position = pos, Angle = rot.Angle(), Scale = scale, Order = sprite.Order });
+            Add(new DrawItem { Picture = sprite.Picture, Color = sprite.Color * tint, Position = pos, Angle = rot.Angle(), Scale = scale, Order = sprite.Order, Backdrop = sprite.Backdrop });
         if (node.Text is { Text.Length: > 0 } text)
             Add(new DrawItem { Text = text.Text, Color = text.Color * tint, Position = pos, Angle = rot.Angle(), Scale = scale, TextSize = text.Size });
         var children = node.Children;

@@ -1,12 +1,20 @@
 namespace Pivot.Platform;
 
-/// <summary>The debug log of a real run: each line to stderr and appended to a log file.</summary>
+/// <summary>
+/// The debug log of a real run: each line to stderr and appended to a log file. Logging is best
+/// effort: a full disk or a closed stderr never stops the game. The first failure of either is
+/// reported once through the other, if that still works, and the failed one is given up.
+/// </summary>
 public sealed class FileLog : IDebugLog, IDisposable
 {
-    readonly StreamWriter? file;
+    StreamWriter? file;
+    TextWriter? console;
 
-    public FileLog(string? path)
+    /// <param name="path">The log file, or null for stderr only.</param>
+    /// <param name="console">Where lines go besides the file; stderr unless given.</param>
+    public FileLog(string? path, TextWriter? console = null)
     {
+        this.console = console ?? Console.Error;
         if (path is null) return;
         try
         {
@@ -14,9 +22,9 @@ public sealed class FileLog : IDebugLog, IDisposable
             file = new StreamWriter(path, append: false) { AutoFlush = true };
             FilePath = path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
-            Console.Error.WriteLine($"Log file {path} could not be opened: {e.Message}");
+            ToConsole($"Log file {path} could not be opened: {e.Message}");
         }
     }
 
@@ -28,9 +36,49 @@ public sealed class FileLog : IDebugLog, IDisposable
 
     public void Log(string line)
     {
-        Console.Error.WriteLine(line);
-        file?.WriteLine(line);
+        ToConsole(line);
+        ToFile(line);
     }
 
-    public void Dispose() => file?.Dispose();
+    void ToConsole(string line)
+    {
+        if (console is null) return;
+        try
+        {
+            console.WriteLine(line);
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            console = null;
+            ToFile($"stderr cannot be written ({e.Message}); the log goes on in this file only.");
+        }
+    }
+
+    void ToFile(string line)
+    {
+        if (file is null) return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            GiveUpFile();
+            ToConsole($"The log file {FilePath} cannot be written ({e.Message}); the log goes on on stderr only.");
+        }
+    }
+
+    // Closing flushes what the failed write left buffered, which fails the same way.
+    void GiveUpFile()
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); }
+        catch (Exception e) when (IsWriteFailure(e)) { }
+    }
+
+    static bool IsWriteFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException;
+
+    public void Dispose() => GiveUpFile();
 }

@@ -7,8 +7,13 @@ public sealed class Sprite
     public Color Color = Color.White;
     /// <summary>Higher orders draw in front; equal orders draw in tree order.</summary>
     public int Order;
+    /// <summary>
+    /// Part of the still picture behind everything (lowest orders only): a host may keep all such
+    /// sprites as one opaque layer and draw it again while none of them changes.
+    /// </summary>
+    public bool Backdrop;
 
-    public Sprite Copy() => new() { Picture = Picture, Color = Color, Order = Order };
+    public Sprite Copy() => new() { Picture = Picture, Color = Color, Order = Order, Backdrop = Backdrop };
 }
 
 /// <summary>The text part of a node, drawn centred on it.</summary>
@@ -34,6 +39,9 @@ public sealed class Button
 
     public int ActionCount => actions.Count;
 
+    /// <summary>For sliders: called with the pointer's place in the node's own space on the press and on every frame it is held.</summary>
+    public Action<Vector2>? Dragged;
+
     public void AddAction(Action action) => actions.Add(action);
 
     public void RemoveAction(Action action) => actions.Remove(action);
@@ -48,7 +56,7 @@ public sealed class Button
 
     public Button Copy()
     {
-        var b = new Button { HitSize = HitSize, Interactable = Interactable };
+        var b = new Button { HitSize = HitSize, Interactable = Interactable, Dragged = Dragged };
         b.actions.AddRange(actions);
         return b;
     }

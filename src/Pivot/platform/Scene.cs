@@ -1,13 +1,17 @@
 namespace Pivot.Platform;
 
 /// <summary>
-/// The scene graph: a world tree drawn through the camera and a screen tree in the game's
-/// 900 × 1600 pixel space (y up), both run by one frame loop.
+/// The scene graph: a world tree drawn through the camera and a screen tree in screen units (y up),
+/// both run by one frame loop. The screen has the window's shape; it is 900 × 1600 on a phone.
 /// </summary>
 public sealed class Scene
 {
+    /// <summary>The phone's screen, in screen units: what the window opens at and the pictures are sized for.</summary>
     public const float ScreenWidth = 900f;
     public const float ScreenHeight = 1600f;
+
+    /// <summary>The screen now, in screen units; the host keeps it in the window's shape.</summary>
+    public Vector2 ScreenSize { get; set; } = new(ScreenWidth, ScreenHeight);
 
     public Scene()
     {

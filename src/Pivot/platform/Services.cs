@@ -1,6 +1,6 @@
 namespace Pivot.Platform;
 
-/// <summary>The primary pointer, in the game's 900 × 1600 pixel space: x to the right, y upward.</summary>
+/// <summary>The primary pointer, in the screen's units (<see cref="Scene.ScreenSize"/>): x to the right, y upward.</summary>
 public interface IPointer
 {
     bool IsHeld { get; }
@@ -81,10 +81,11 @@ public interface IDevPause
 }
 
 /// <summary>Keys the desktop player may use.</summary>
-public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape }
+public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End }
 
-/// <summary>The keyboard: which keys went down since the last frame.</summary>
+/// <summary>The keyboard: which keys went down since the last frame, and which are held.</summary>
 public interface IKeyboard
 {
     bool WasPressed(Key key);
+    bool IsDown(Key key);
 }

@@ -31,6 +31,21 @@ public static class Sounds
     }
 
     /// <summary>
+    /// A dull knock for a refused action: a low, heavily damped thud with a muffled tap, like
+    /// knocking on a door rather than on a block.
+    /// </summary>
+    public static AudioClip Knock()
+    {
+        const int rate = SampleRate;
+        var s = new float[(int)(0.12f * rate)];
+        Synth.AddPartial(s, rate, 0f, 170f, 1.00f, 0.0020f, 0.022f);
+        Synth.AddPartial(s, rate, 0f, 390f, 0.30f, 0.0015f, 0.010f, 0.5f);
+        Synth.AddNoiseBurst(s, rate, 0f, 0.35f, 0.003f, 80f, 900f, 0x85EBCA6Bu);
+        Synth.FadeOut(s, rate, 0.03f);
+        return new AudioClip("SE_Knock", rate, Synth.Normalise(s, Peak));
+    }
+
+    /// <summary>
     /// The clear jingle: a quick rising arpeggio of bell-like notes landing on a ringing chord,
     /// about a second long after a silent lead-in that playback skips.
     /// </summary>

@@ -67,7 +67,7 @@ public sealed class PivotGame
         int stages = stageNum ?? CountStages(platform.Resources);
         var pics = pictures ?? GamePictures.Paint(stages);
         var art = StageArt.Build(scene, platform.Random, pics.Stage);
-        var ui = UiLayout.Build(scene, pics.Ui);
+        var ui = UiLayout.Build(scene, pics.Ui, art.Pictures.GateStar, stages);
         scene.Camera = art.Camera;
 
         var main = scene.CreateNode("Main", scene.World);
@@ -94,7 +94,7 @@ public sealed class PivotGame
         });
         main.AddComponent(new StageDataController(platform.Random, platform.Log, platform.Pause));
         main.AddComponent(new StorageController(platform.Resources, platform.Log, platform.Application.DataPath));
-        main.AddComponent(new PlayerPrefsController(platform.Prefs) { projectController = project });
+        var prefs = main.AddComponent(new PlayerPrefsController(platform.Prefs) { projectController = project });
         main.AddComponent(new PlayerController(platform.Log) { Player = art.Player });
         main.AddComponent(new StageGenerator(platform.Log)
         {
@@ -129,23 +129,56 @@ public sealed class PivotGame
             CloseButton = ui.CloseButton,
             ButtonControllButton = ui.ButtonControllButton,
             FlickControllButton = ui.FlickControllButton,
+            VolumeSlider = ui.VolumeSlider,
+            VolumeKnob = ui.VolumeKnob,
         });
         main.AddComponent(new GameUIController());
+        main.AddComponent(new StageCamera { SkyLayers = art.SkyLayers });
+        var hud = main.AddComponent(new HudController
+        {
+            gameController = game,
+            prefs = prefs,
+            Names = StageNames.Parse(platform.Resources.Load(StageNames.ResourceName)),
+            StageNumber = ui.StageNumber,
+            StageName = ui.StageName,
+            MoveCount = ui.MoveCount,
+            Par = ui.Par,
+            GateName = ui.GateName,
+            GateCleared = ui.GateCleared,
+            ClearBanner = ui.ClearBanner,
+            ClearTitle = ui.ClearTitle,
+            ClearMoves = ui.ClearMoves,
+            Ending = ui.Ending,
+            EndingDismiss = ui.EndingDismiss,
+            EndingTitle = ui.EndingTitle,
+            EndingCount = ui.EndingCount,
+            EndingStars = ui.EndingStars,
+        });
         var title = main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
         main.AddComponent(new SoundController(platform.Random)
         {
             SE_Wood = Sounds.Wood(),
             SE_GameClear = Sounds.GameClear(),
+            SE_Knock = Sounds.Knock(),
             audioSource = platform.Audio,
-            MuteIcon = ui.MuteIcon,
+            SoundSwitches = [ui.MuteIcon, ui.SoundSwitch],
+            SoundOnPicture = ui.MuteIcon.Sprite!.Picture,
+            MutedPicture = pics.Ui.Muted,
         });
 
         var fastForward = main.AddComponent(new FastForward());
-        main.GetComponent<SoundController>()!.fastForward = fastForward;
+        var sound = main.GetComponent<SoundController>()!;
+        sound.fastForward = fastForward;
+        main.AddComponent(new MoveBuffer());
+        main.AddComponent(new RefusalFeedback { Creature = art.PlayerImageHolder, soundController = sound });
         var dispatch = new PointerDispatch(scene, platform.Pointer);
         var result = new PivotGame(scene, dispatch, main) { Art = art, Ui = ui };
         if (keyboard is not null)
-            result.Keys = main.AddComponent(new KeyboardController(keyboard) { gameController = game });
+            result.Keys = main.AddComponent(new KeyboardController(keyboard)
+            {
+                gameController = game,
+                MoveOnButtons = [ui.EndingDismiss],
+            });
 
         // Presses that hit no button go to the flick reader, during play only.
         dispatch.PressedElsewhere = _ =>
@@ -157,6 +190,7 @@ public sealed class PivotGame
 
         scene.Loop.AddUpdate(title);
         scene.Loop.AddUpdate(view);
+        scene.Loop.AddUpdate(hud);
         return result;
     }
 
@@ -167,6 +201,28 @@ public sealed class PivotGame
         foreach (var c in Main.Components)
             if (c is not ProjectController) c.Start();
         project.Start();
+    }
+
+    (int, int)? laidOutFor;
+
+    /// <summary>The layout the screen has now.</summary>
+    public ScreenLayout Layout { get; private set; } = ScreenLayout.Phone;
+
+    /// <summary>
+    /// Lays the game out for a window of this many pixels: the screen takes the window's shape, the
+    /// UI moves to its places and the camera re-fits the stage. Cheap when nothing changed; the host
+    /// calls it every frame, before it reads the pointer.
+    /// </summary>
+    public void Resize(int pixelWidth, int pixelHeight)
+    {
+        if (laidOutFor == (pixelWidth, pixelHeight)) return;
+        laidOutFor = (pixelWidth, pixelHeight);
+        var layout = ScreenLayout.For(pixelWidth, pixelHeight);
+        if (layout == Layout) return;
+        Layout = layout;
+        Scene.ScreenSize = layout.Size;
+        UiLayout.Arrange(Ui, layout);
+        Get<StageCamera>().SetLayout(layout);
     }
 
     /// <summary>One frame: input, then the tasks and per-frame steps.</summary>
@@ -197,4 +253,34 @@ public sealed record GamePictures(StagePictures Stage, UiPictureSet Ui)
 
     /// <summary>Every picture, stage first, in a fixed order.</summary>
     public IEnumerable<Picture> All() => Stage.All().Concat(Ui.All());
+
+    /// <summary>
+    /// The pictures from the cache file when it holds this painter's pictures for this many stages;
+    /// else painted, and kept there for the next start.
+    /// </summary>
+    public static GamePictures ReadOrPaint(string cacheFile, int stages, IDebugLog log)
+    {
+        var key = CacheKey(stages);
+        if (PictureCache.Read(cacheFile, key) is { } all && FromAll(all, stages) is { } kept) return kept;
+        var painted = Paint(stages);
+        if (!PictureCache.Write(cacheFile, key, [.. painted.All()]))
+            log.Log($"The pictures could not be kept in {cacheFile}; they will be painted again at the next start.");
+        return painted;
+    }
+
+    /// <summary>
+    /// What the pictures are painted from: the painting code, named by its build's identity (a
+    /// hash of the assembly), and the number of gate numbers.
+    /// </summary>
+    public static string CacheKey(int stages) =>
+        $"{typeof(StagePictures).Assembly.ManifestModule.ModuleVersionId:N} numbers {Math.Clamp(stages, 0, StagePictures.NumberCount)}";
+
+    static GamePictures? FromAll(Picture[] all, int stages)
+    {
+        int numbers = Math.Clamp(stages, 0, StagePictures.NumberCount), stageCount = StagePictures.CountWith(numbers);
+        if (all.Length != stageCount + UiPictureSet.Count) return null;
+        var stage = StagePictures.FromAll(all[..stageCount], numbers);
+        var ui = UiPictureSet.FromAll(all[stageCount..]);
+        return stage is null || ui is null ? null : new GamePictures(stage, ui);
+    }
 }

@@ -16,6 +16,8 @@ public sealed class StageArtSet
     public required Picture[] NumberImage;
     /// <summary>The sky and the play panel behind the stage; they stay put while the stage moves.</summary>
     public required SceneNode Backdrop;
+    /// <summary>The backdrop's layers that must cover the whole screen, whatever the camera shows.</summary>
+    public required SceneNode[] SkyLayers;
     /// <summary>Where the stage is seen from.</summary>
     public required Camera Camera;
     public required StagePictures Pictures;
@@ -47,12 +49,12 @@ public static class StageArt
         var backdrop = scene.CreateNode("Backdrop", scene.World);
         var sky = scene.CreateNode("Sky", backdrop);
         sky.LocalPosition = camera.ToWorld(new Vector2(Scene.ScreenWidth / 2, Scene.ScreenHeight / 2));
-        sky.Sprite = new Sprite { Picture = pics.Sky, Order = BackdropOrder };
+        sky.Sprite = new Sprite { Picture = pics.Sky, Order = BackdropOrder, Backdrop = true };
         var stars = scene.CreateNode("Stars", backdrop);
         stars.LocalPosition = sky.LocalPosition;
-        stars.Sprite = new Sprite { Picture = pics.Stars, Order = BackdropOrder };
+        stars.Sprite = new Sprite { Picture = pics.Stars, Order = BackdropOrder, Backdrop = true };
         var panel = scene.CreateNode("Panel", backdrop);
-        panel.Sprite = new Sprite { Picture = pics.Panel, Order = BackdropOrder + 1 };
+        panel.Sprite = new Sprite { Picture = pics.Panel, Order = BackdropOrder + 1, Backdrop = true };
 
         var templates = scene.CreateNode("Templates", scene.World);
         templates.SetActive(false);
@@ -135,6 +137,7 @@ public static class StageArt
             Ban = Template("Ban", pics.Ban),
             NumberImage = pics.Numbers,
             Backdrop = backdrop,
+            SkyLayers = [sky, stars],
             Camera = camera,
             Pictures = pics,
         };

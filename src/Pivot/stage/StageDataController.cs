@@ -1,5 +1,6 @@
 using Pivot.Flow;
 using Pivot.Platform;
+using Pivot.Rules;
 
 namespace Pivot.Stage;
 
@@ -11,8 +12,7 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
 
     public override void Awake()
     {
-        foreach (var t in new[] { ObjID.Brick, ObjID.Stone, ObjID.Ice, ObjID.BreakableStone, ObjID.Overturn, ObjID.BanWall, ObjID.Stopper })
-            IsWall[t] = true;
+        foreach (var t in MoveRules.WallTypes) IsWall[t] = true;
     }
 
     /// <summary>Builds the stage from the object grid just loaded and fills the transition lists.</summary>
@@ -475,53 +475,23 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
             }
     }
 
+    // The half turn is the rules' own; these grids carry the game's records through it.
+    readonly RulesGrid turnFrom = new(), turnTo = new();
+
     /// <summary>
-    /// Turns the object grid and the goal half a turn about the grid's centre and rebuilds the stage grid.
-    /// True when the player keeps a footing: its cell is free and it stands on a wall.
+    /// Turns the object grid and the goal half a turn about the grid's centre into a new grid and
+    /// rebuilds the stage grid. True when the player keeps a footing: its cell is free and it stands on a wall.
     /// </summary>
     public bool RotateStage()
     {
         var gc = gameController;
-        int w = gc.StageSizeW, h = gc.StageSizeH;
-        var src = gc.ObjectData;
-        var q = new Obj[w, h];
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h; y++)
-            {
-                var r = src[w - 1 - x, h - 1 - y];
-                r.x = x;
-                r.y = y;
-                if (r.type == ObjID.Overturn) r.switchDirection = (r.switchDirection + 2) % 4;
-                q[x, y] = r;
-            }
-
-        // A long object now sits in its old anchor, its top or right-most cell; move it to its new anchor.
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h; y++)
-            {
-                var r = q[x, y];
-                if (r.size < 2 || r.type == ObjID.None) continue;
-                int ax = r.direction != 0 ? x : x - r.size + 1, ay = r.direction != 0 ? y - r.size + 1 : y;
-                if (!StageGeometry.InGrid(ax, ay)) continue; // only an object hanging off the grid's edge
-                q[ax, ay] = r;
-                q[x, y].type = ObjID.None;
-            }
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h; y++)
-            {
-                q[x, y].x = x;
-                q[x, y].y = y;
-            }
-
-        gc.GoalX = w - 1 - gc.GoalX;
-        gc.GoalY = h - 1 - gc.GoalY;
+        turnFrom.Load(gc.ObjectData, gc.PlayerX, gc.PlayerY, gc.PlayerBottom, gc.GoalX, gc.GoalY, gc.IsGameMode);
+        bool footing = MoveRules.HalfTurn(turnFrom, turnTo);
+        var q = new Obj[gc.StageSizeW, gc.StageSizeH];
+        turnTo.WriteObjects(q);
+        (gc.GoalX, gc.GoalY) = (turnTo.GoalX, turnTo.GoalY);
         gc.ObjectData = q;
         SetStageData();
-
-        int here = gc.StageData[gc.PlayerX, gc.PlayerY].type;
-        if (here is not (ObjID.None or ObjID.Goal)) return false;
-        if (gc.PlayerBottom is < 0 or > 3) return true;
-        var (sx, sy) = StageGeometry.Support(gc.PlayerX, gc.PlayerY, gc.PlayerBottom);
-        return StageGeometry.InGrid(sx, sy) && IsWall[gc.StageData[sx, sy].type];
+        return footing;
     }
 }

@@ -30,7 +30,7 @@ public sealed class GestureController(IPointer pointer) : Component
         while (pointer.IsHeld) yield return Wait.Frame;
 
         var gc = gameController;
-        Judge(firstPos, pointer.Position, gc.PlayerBottom, gc.PlayerX, gc.PlayerY, gc.StageData).Send(gc);
+        gc.AskMove(Judge(firstPos, pointer.Position, gc.PlayerBottom, gc.PlayerX, gc.PlayerY, gc.StageData));
         Judging = false;
     }
 

@@ -3,18 +3,11 @@ using Pivot.Platform;
 
 namespace Pivot.Ui;
 
-/// <summary>What a key does now: click a button as the pointer would, ask for a move, switch the sound or hurry a transition.</summary>
-public readonly record struct KeyCommand(SceneNode? Button, MoveRequest Move, bool ToggleMute, bool Skip = false)
-{
-    public static KeyCommand None => default;
-    public static KeyCommand SkipTransition => new(null, MoveRequest.None, false, Skip: true);
-    public bool IsNone => Button is null && Move == MoveRequest.None && !ToggleMute && !Skip;
-}
-
 /// <summary>
 /// The desktop player's keys. The three moves work in a stage in either control method; every
 /// other key clicks its button, and only when a click there would reach it: shown, interactable
-/// and not under a panel. M switches all sound off and on.
+/// and not under a panel. M switches all sound off and on. While a transition runs, the keys that
+/// start or steer play hurry it along. On the title a held Left or Right walks on from gate to gate.
 /// </summary>
 public sealed class KeyboardController(IKeyboard keyboard) : Component
 {
@@ -22,68 +15,69 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
 
     public GameController gameController = null!;
 
+    /// <summary>Screens that any key puts away (the ending): while one is shown, a key clicks it and does nothing else.</summary>
+    public SceneNode[] MoveOnButtons = [];
+
+    readonly HeldRepeat back = new(), on = new();
+
     /// <summary>Run once per frame, before the tasks.</summary>
     public void ReadKeys()
     {
         foreach (var key in Keys)
-            if (keyboard.WasPressed(key)) Act(Resolve(key));
+        {
+            if (!keyboard.WasPressed(key)) continue;
+            if (ShownMoveOn() is { } moveOn) moveOn.Button!.Click();
+            else Act(Resolve(key));
+        }
+
+        bool title = !gameController.IsGameMode;
+        if (back.Tick(title && (keyboard.IsDown(Key.Left) || keyboard.IsDown(Key.A)))) Act(InputCommands.WalkOn(gameController, -1));
+        if (on.Tick(title && (keyboard.IsDown(Key.Right) || keyboard.IsDown(Key.D)))) Act(InputCommands.WalkOn(gameController, 1));
     }
 
-    public void Act(KeyCommand command)
+    SceneNode? ShownMoveOn()
     {
-        if (command.Button is { } button) button.Button!.Click();
-        command.Move.Send(gameController);
-        if (command.ToggleMute) gameController.soundController.ToggleMute();
-        if (command.Skip) gameController.SkipTransition();
+        foreach (var b in MoveOnButtons)
+            if (b.ActiveInHierarchy) return b;
+        return null;
     }
 
-    public KeyCommand Resolve(Key key)
+    public void Act(InputCommand command) => InputCommands.Act(gameController, command);
+
+    public InputCommand Resolve(Key key)
     {
         var gc = gameController;
-        if (key == Key.M) return new KeyCommand(null, MoveRequest.None, true);
-        if (gc.IsTransitioning) return SkipsTransition(key) ? KeyCommand.SkipTransition : KeyCommand.None;
+        if (key == Key.M) return InputCommand.Mute;
+        if (gc.IsTransitioning) return SkipsTransition(key) ? InputCommand.SkipTransition : InputCommand.None;
         if (gc.IsGameMode)
         {
             return key switch
             {
-                Key.Right or Key.D => Move(MoveRequest.Clockwise),
-                Key.Left or Key.A => Move(MoveRequest.Anticlockwise),
-                Key.Down or Key.Space => Move(MoveRequest.Drop),
-                Key.Z or Key.Backspace => Click(gc.UndoButton),
-                Key.R => Click(gc.ResetButton),
-                Key.Escape => Click(gc.PauseUIGroup.ActiveInHierarchy ? gc.ClosePauseButton : gc.PauseButton),
-                _ => KeyCommand.None,
+                Key.Right or Key.D => InputCommands.Move(gc, MoveRequest.Clockwise),
+                Key.Left or Key.A => InputCommands.Move(gc, MoveRequest.Anticlockwise),
+                Key.Down or Key.Space => InputCommands.Move(gc, MoveRequest.Drop),
+                Key.Z or Key.Backspace => InputCommands.Click(gc.UndoButton),
+                Key.R => InputCommands.Click(gc.ResetButton),
+                Key.Escape => InputCommands.Click(gc.PauseUIGroup.ActiveInHierarchy ? gc.ClosePauseButton : gc.PauseButton),
+                _ => InputCommand.None,
             };
         }
         return key switch
         {
-            Key.Left => Click(gc.TitlePrevButton),
-            Key.Right => Click(gc.TitleNextButton),
-            Key.Enter or Key.Space => Click(gc.GameStartButton),
-            Key.S => Click(gc.SettingButton),
-            Key.Escape => Click(gc.settingController.CloseButton),
-            _ => KeyCommand.None,
+            Key.Left or Key.A => InputCommands.Click(gc.TitlePrevButton),
+            Key.Right or Key.D => InputCommands.Click(gc.TitleNextButton),
+            Key.PageUp => InputCommands.Travel(gc, TitleTravel.BackFive),
+            Key.PageDown => InputCommands.Travel(gc, TitleTravel.OnFive),
+            Key.Home => InputCommands.Travel(gc, TitleTravel.FirstGate),
+            Key.End => InputCommands.Travel(gc, TitleTravel.FirstOpenGate),
+            Key.Enter or Key.Space => InputCommands.Click(gc.GameStartButton),
+            Key.S => InputCommands.Click(gc.SettingButton),
+            Key.Escape => InputCommands.Click(gc.settingController.CloseButton),
+            _ => InputCommand.None,
         };
     }
 
     // The keys that start or steer play also hurry along whatever keeps the player watching.
     static bool SkipsTransition(Key key) =>
         key is Key.Left or Key.Right or Key.Up or Key.Down or Key.A or Key.D or Key.Space or Key.Enter;
-
-    // Moves only while a stage is played and its UI is open to the player: not during the
-    // switch into it (the player would roll under the falling stage) and not behind the pause panel.
-    KeyCommand Move(MoveRequest move)
-    {
-        var gc = gameController;
-        bool playing = !gc.SwitchingMode && gc.GameUIGroup.ActiveInHierarchy && !gc.PauseUIGroup.ActiveInHierarchy;
-        return playing ? new KeyCommand(null, move, false) : KeyCommand.None;
-    }
-
-    KeyCommand Click(SceneNode button) =>
-        Reaches(button) ? new KeyCommand(button, MoveRequest.None, false) : KeyCommand.None;
-
-    /// <summary>Whether a click at the button's centre would land on it.</summary>
-    static bool Reaches(SceneNode button) =>
-        button.Button is { Interactable: true } && button.ActiveInHierarchy &&
-        ReferenceEquals(PointerDispatch.TopButtonAt(button.Scene.Screen, button.WorldPosition), button);
 }

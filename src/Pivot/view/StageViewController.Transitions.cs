@@ -12,10 +12,16 @@ public sealed partial class StageViewController
     public IEnumerator<Wait> ToGameAnimation(bool goalAnimation)
     {
         runningTaskNum = 3;
-        gameController.stageGenerator.ClearBanMarks();
         StartTask(DeleteObjects());
         StartTask(HidePlayer());
         StartTask(AddObjects());
+        // A restart keeps its forbidden cells where they are; a stage's own come and go with it.
+        if (goalAnimation)
+        {
+            var generator = gameController.stageGenerator;
+            StartTask(BanMarksOut(generator.TakeBanMarks()));
+            StartTask(BanMarksIn(generator.MarkForbiddenCells()));
+        }
         while (runningTaskNum > 0) yield return Wait.Frame;
         yield return StartTask(ShowPlayer());
         if (goalAnimation)
@@ -30,11 +36,11 @@ public sealed partial class StageViewController
     public IEnumerator<Wait> ToTitleAnimation()
     {
         runningTaskNum = 4;
-        gameController.stageGenerator.ClearBanMarks();
         StartTask(DeleteObjects());
         StartTask(HidePlayer());
         StartTask(GameClearAnimation());
         StartTask(AddObjects());
+        StartTask(BanMarksOut(gameController.stageGenerator.TakeBanMarks()));
         while (runningTaskNum > 0) yield return Wait.Frame;
         yield return StartTask(ShowPlayer());
         gameController.InitTitle();
@@ -55,7 +61,7 @@ public sealed partial class StageViewController
         }
         bool check = true;
         float speed = F.M60(-0.01f, DeltaTime);
-        while (check)
+        for (int frame = 0; check && frame < F.MaxWaitFrames; frame++)
         {
             check = false;
             for (int i = 0; i < deleteObjects.Count; i++)
@@ -72,10 +78,14 @@ public sealed partial class StageViewController
         runningTaskNum--;
     }
 
+    // Rows below this have started to fall in; the forbidden-cell marks of a row follow it.
+    int rowsStarted;
+
     public IEnumerator<Wait> AddObjects()
     {
         var gc = gameController;
         int h = gc.StageSizeH;
+        rowsStarted = 0;
         var addObjects = new List<AddObjectData>[h + 5];
         var hSpeed = new List<float>[h + 5];
         var vSpeed = new List<float>[h + 5];
@@ -114,7 +124,7 @@ public sealed partial class StageViewController
         int upperLayer = 1;
         while (upperLayer < h && addObjects[upperLayer - 1].Count == 0) upperLayer++;
 
-        while (check)
+        for (int frame = 0; check && frame < F.MaxWaitFrames; frame++)
         {
             check = false;
             for (int m = 0; m < upperLayer; m++)
@@ -141,12 +151,75 @@ public sealed partial class StageViewController
                 // Empty rows are passed over without a pause.
                 while (upperLayer < h && addObjects[upperLayer - 1].Count == 0) upperLayer++;
             }
+            rowsStarted = upperLayer;
             yield return Wait.Frame;
         }
+        rowsStarted = h;
 
         for (int m = 0; m < h; m++)
             foreach (var entry in addObjects[m])
                 entry.obj.LocalPosition = entry.pos;
         runningTaskNum--;
+    }
+
+    // Forbidden cells are no objects, so the transition lists leave their marks out. The marks fall
+    // and rain with their rows all the same, silently and without drawing random numbers, so the
+    // transition keeps its frames and the game its random sequence.
+    IEnumerator<Wait> BanMarksOut(List<SceneNode> marks)
+    {
+        if (marks.Count == 0) yield break;
+        var v = new float[marks.Count];
+        Array.Fill(v, 0.025f);
+        float g = F.M60(-0.01f, DeltaTime);
+        bool falling = true;
+        for (int frame = 0; falling && frame < F.MaxWaitFrames; frame++)
+        {
+            falling = false;
+            for (int i = 0; i < marks.Count; i++)
+            {
+                if (marks[i].IsDestroyed) continue;
+                var p = marks[i].LocalPosition;
+                p.Y += v[i];
+                v[i] += g;
+                marks[i].LocalPosition = p;
+                if (p.Y > -20f) falling = true;
+            }
+            yield return Wait.Frame;
+        }
+    }
+
+    IEnumerator<Wait> BanMarksIn(List<(SceneNode Mark, int Row)> marks)
+    {
+        if (marks.Count == 0) yield break;
+        var targets = new Vector2[marks.Count];
+        var h = new float[marks.Count];
+        var v = new float[marks.Count];
+        for (int i = 0; i < marks.Count; i++)
+        {
+            targets[i] = marks[i].Mark.LocalPosition;
+            marks[i].Mark.LocalPosition = targets[i] + new Vector2(0f, 15f);
+        }
+        float g = F.M60(-0.01f, DeltaTime);
+        bool check = true;
+        for (int frame = 0; check && frame < F.MaxWaitFrames; frame++)
+        {
+            check = false;
+            for (int i = 0; i < marks.Count; i++)
+            {
+                var node = marks[i].Mark;
+                if (node.IsDestroyed) continue;
+                if (marks[i].Row >= rowsStarted)
+                {
+                    check = true;
+                    continue;
+                }
+                var q = BounceStep(node.LocalPosition, targets[i], ref h[i], ref v[i], g, knock: false);
+                node.LocalPosition = q;
+                if (Vector2.Distance(q, targets[i]) > 0.1f) check = true;
+            }
+            yield return Wait.Frame;
+        }
+        for (int i = 0; i < marks.Count; i++)
+            if (!marks[i].Mark.IsDestroyed) marks[i].Mark.LocalPosition = targets[i];
     }
 }

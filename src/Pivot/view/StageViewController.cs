@@ -115,7 +115,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
         var current = PlayerEyes[0].WorldRotation;
         var target = Rotation.FromAngle(dir);
         // Plain difference of the readings: a turn ending at 0° from the 270° side runs on until it reads ~0.
-        while (MathF.Abs(current.ZAngle - target.ZAngle) > 3f)
+        for (int frame = 0; frame < F.MaxWaitFrames && MathF.Abs(current.ZAngle - target.ZAngle) > 3f; frame++)
         {
             current = Rotation.Blend(current, target, 0.3f);
             foreach (var eye in PlayerEyes) eye.WorldRotation = current;
@@ -126,13 +126,13 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     }
 
     /// <summary>One drop-and-bounce step from (x, y) toward target; knocks when it meets the target height.</summary>
-    Vector2 BounceStep(Vector2 p, Vector2 target, ref float h, ref float v, float g)
+    Vector2 BounceStep(Vector2 p, Vector2 target, ref float h, ref float v, float g, bool knock = true)
     {
         v += g;
         float x = p.X + h, y = p.Y + v;
         if (y < target.Y)
         {
-            gameController.PlayWoodSE();
+            if (knock) gameController.PlayWoodSE();
             v = -v / F.S60(5f, DeltaTime);
             h = (target.X - x) / F.S60(20f, DeltaTime);
             x += h;
@@ -141,15 +141,36 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
         return new Vector2(x, y);
     }
 
+    /// <summary>Frames in which a failed player fades out where it stood.</summary>
+    public const int FadeFrames = 10;
+
+    /// <summary>The creature fades out where it stands; it shows again when it drops back in.</summary>
+    public IEnumerator<Wait> FadeOutPlayer()
+    {
+        for (int i = 1; i <= FadeFrames; i++)
+        {
+            SetPlayerAlpha(1f - (float)i / FadeFrames);
+            yield return Wait.Frame;
+        }
+    }
+
+    void SetPlayerAlpha(float alpha)
+    {
+        var body = PlayerImageHolder.Sprite!;
+        body.Color = body.Color.WithAlpha(alpha);
+        foreach (var eye in PlayerEyes) eye.Sprite!.Color = eye.Sprite.Color.WithAlpha(alpha);
+    }
+
     public IEnumerator<Wait> ShowPlayer()
     {
+        SetPlayerAlpha(1f);
         SetPlayerEyes();
         Player.LocalScale = new Vector2(R, R);
         gameController.SetPlayer();
         var target = Player.LocalPosition;
         Player.LocalPosition = new Vector2(target.X + random.Range(-0.3f, 0.3f), 10f);
         float h = 0f, v = 0f, g = F.M60(-0.01f, DeltaTime);
-        while (Vector2.Distance(Player.LocalPosition, target) > 0.05f)
+        for (int frame = 0; frame < F.MaxWaitFrames && Vector2.Distance(Player.LocalPosition, target) > 0.05f; frame++)
         {
             Player.LocalPosition = BounceStep(Player.LocalPosition, target, ref h, ref v, g);
             yield return Wait.Frame;
@@ -161,7 +182,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     public IEnumerator<Wait> HidePlayer()
     {
         var target = new Vector2(Player.LocalPosition.X, 11f);
-        while (Player.LocalPosition.Y < 10f)
+        for (int frame = 0; frame < F.MaxWaitFrames && Player.LocalPosition.Y < 10f; frame++)
         {
             var p = Player.LocalPosition;
             Player.LocalPosition = p + (target - p) * 0.05f;
@@ -180,7 +201,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     public IEnumerator<Wait> SlidePlayerWithEasing(int targetX, int targetY)
     {
         var target = PivotCorner(targetX, targetY, gameController.PlayerBottom, out _);
-        while (true)
+        for (int frame = 0; frame < F.MaxWaitFrames; frame++)
         {
             var p = Player.WorldPosition;
             if (Vector2.Distance(p, target) <= 0.1f) break;
@@ -212,7 +233,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
         float turn = Goal.LocalAngle;
         var pos = Goal.LocalPosition;
         float s = 0.01f;
-        while (a > 0.05f)
+        for (int frame = 0; frame < F.MaxWaitFrames && a > 0.05f; frame++)
         {
             turn += 5f;
             Goal.LocalAngle = turn;

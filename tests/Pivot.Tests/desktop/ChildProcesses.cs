@@ -19,11 +19,12 @@ public sealed class Xvfb : IDisposable
 
     public static string? Path { get; } = Find("Xvfb");
 
-    public Xvfb(int width, int height)
+    /// <param name="options">More server options, such as "-extension", "GLX" to leave out OpenGL.</param>
+    public Xvfb(int width, int height, params string[] options)
     {
         var exe = Path ?? throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb)");
         // -displayfd 1: the server writes its display number to stdout once it accepts clients.
-        var start = new ProcessStartInfo(exe, ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
+        var start = new ProcessStartInfo(exe, ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. options])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -95,19 +96,33 @@ public static class Probe
         }
     }
 
-    public static Result Run(string display, string workingDirectory, TimeSpan timeout, params string[] args)
+    public static Result Run(string display, string workingDirectory, TimeSpan timeout, params string[] args) =>
+        Run(display, workingDirectory, timeout, new ProcessStartInfo(Dotnet, [Assembly, .. args]));
+
+    /// <summary>Runs the probe with its stderr redirected by the shell, e.g. "2>&amp;-" to start it with stderr closed.</summary>
+    public static Result RunWithStderr(string redirect, string display, string workingDirectory, TimeSpan timeout, params string[] args) =>
+        Run(display, workingDirectory, timeout,
+            new ProcessStartInfo("/bin/sh", ["-c", $"exec \"$@\" {redirect}", "sh", Dotnet, Assembly, .. args]));
+
+    static string Dotnet
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var start = new ProcessStartInfo(dotnet, [Assembly, .. args])
+        get
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = workingDirectory,
-        };
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            return string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet;
+        }
+    }
+
+    static Result Run(string display, string workingDirectory, TimeSpan timeout, ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.WorkingDirectory = workingDirectory;
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        // The baked pictures go to the test's own folder, not the user's cache.
+        start.Environment["XDG_CACHE_HOME"] = System.IO.Path.Combine(workingDirectory, "cache");
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

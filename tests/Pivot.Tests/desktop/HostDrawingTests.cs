@@ -29,8 +29,8 @@ public sealed class HostDrawingTests
         }
     }
 
-    // The screen the window opens on, and the window it must get: the full 900 × 1600 where it
-    // fits, else scaled down to 9:16 with the whole game on screen.
+    // The screen the window opens on, and the window it must get: on an upright screen the full
+    // 900 × 1600 where it fits, else scaled down to 9:16; on a wide one a wide window over 80 % of it.
     public static TheoryData<int, int> Screens => new() { { 1200, 1800 }, { 1920, 1080 } };
 
     [XvfbTheory]
@@ -46,7 +46,9 @@ public sealed class HostDrawingTests
         Assert.True(File.Exists(path), "no screenshot: " + result);
         var shot = new Shot(Png.Read(path));
 
-        if (screenW >= GameW + 100 && screenH >= GameH + 100)
+        if (screenW > screenH)
+            Assert.Equal((screenW * 4 / 5, screenH * 4 / 5), (shot.Png.Width, shot.Png.Height));
+        else if (screenW >= GameW + 100 && screenH >= GameH + 100)
             Assert.Equal((GameW, GameH), (shot.Png.Width, shot.Png.Height));
         else
         {
@@ -86,6 +88,12 @@ public sealed class HostDrawingTests
         Expect("pivoted and turned", 660, 700, Yellow);
         Expect("right of turned pivot", 706, 700, Background);
         Expect("left of turned", 614, 700, Background);
+
+        // The backdrop layer: where a plain sprite would be, top up, with what moves drawn over it.
+        Expect("still upper half", 100, 300, Red);
+        Expect("still lower half", 100, 200, Blue);
+        Expect("faded over the still upper half", 200, 300, (238, 143, 143), tolerance: 10);
+        Expect("beside the still picture", 50, 250, Background);
 
         // World sprite through the camera: a square turned 45°, a diamond about (450, 600).
         Expect("diamond centre", 450, 600, Magenta);

@@ -1,3 +1,4 @@
+using Pivot.Rules;
 using System.Numerics;
 using Pivot.Platform;
 using Pivot.Platform.Headless;

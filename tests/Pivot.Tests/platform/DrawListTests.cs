@@ -15,6 +15,22 @@ public class DrawListTests
         return node;
     }
 
+    // The host keeps the leading backdrop items as one still layer; anything drawn before one of
+    // them would be painted over by the layer, so the run stops at the first other item.
+    [Theory]
+    [InlineData(new[] { -20, -19, 0 }, new[] { true, true, false }, 2)]
+    [InlineData(new[] { -20, -30, 0 }, new[] { true, false, true }, 0)]
+    [InlineData(new[] { -20, 0, 5 }, new[] { true, false, true }, 1)]
+    public void Backdrop_items_count_only_while_they_lead(int[] orders, bool[] backdrop, int expected)
+    {
+        var scene = new Scene { Camera = new Camera(Vector2.Zero, 1f) };
+        for (int i = 0; i < orders.Length; i++)
+            Sprite(scene, scene.World, "s" + i, orders[i], Vector2.Zero).Sprite!.Backdrop = backdrop[i];
+        var list = new DrawList();
+        list.Build(scene);
+        Assert.Equal(expected, list.BackdropCount);
+    }
+
     [Fact]
     public void World_goes_through_the_camera_sorted_by_order_then_the_screen_on_top()
     {

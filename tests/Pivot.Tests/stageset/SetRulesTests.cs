@@ -1,3 +1,4 @@
+using Pivot.Rules;
 using Pivot.Stage;
 using Pivot.StageTool;
 

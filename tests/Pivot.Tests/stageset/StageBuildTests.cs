@@ -1,3 +1,4 @@
+using Pivot.Rules;
 using Pivot.StageTool;
 
 namespace Pivot.Tests.StageSet;
@@ -26,6 +27,7 @@ public class StageBuildTests
         {
             ["StageData_0.json"] = BuildStatus.UpToDate,
             ["StageData_1.json"] = BuildStatus.Stale,
+            ["StageNames.txt"] = BuildStatus.Missing,
             ["StageData_7.json"] = BuildStatus.Extra,
             ["StageChapters.json"] = BuildStatus.Missing,
         }, plan);

@@ -1,3 +1,4 @@
+using Pivot.Rules;
 using Pivot.StageTool;
 
 namespace Pivot.Tests.StageSet;

@@ -35,6 +35,14 @@ public static class TestStages
         "#..I...........#\n" +
         "################\n" + Rows(4);
 
+    /// <summary>One clockwise roll onto the ice slides the player to the wall, which the chain then climbs onto.</summary>
+    public static readonly string IceToTheWall = "bottom: 0\n" + Rows(13) +
+        "################\n" +
+        "#...........G..#\n" +
+        "#..............#\n" +
+        "#.P.......#....#\n" +
+        "###IIIIIII######\n" + Rows(4);
+
     /// <summary>Five stages in a row for the title's gates.</summary>
     public static readonly string[] Five = [ThreeRolls, TwoRolls, ThreeRolls, TwoRolls, ThreeRolls];
 }

@@ -56,7 +56,8 @@ public class KeyboardTests
     [InlineData(Screen.Title, Key.Z, null)]
     [InlineData(Screen.Title, Key.R, null)]
     [InlineData(Screen.Title, Key.Down, null)]
-    [InlineData(Screen.Title, Key.D, null)]
+    [InlineData(Screen.Title, Key.D, "TitleNext")]
+    [InlineData(Screen.Title, Key.A, "TitlePrev")]
     // The open settings panel covers the title's buttons, as it does for the pointer.
     [InlineData(Screen.TitleWithSettings, Key.Right, null)]
     [InlineData(Screen.TitleWithSettings, Key.Enter, null)]
@@ -151,10 +152,10 @@ public class KeyboardTests
         var f = On(screen);
         f.Press(Key.M);
         Assert.True(f.Sound.Muted);
-        Assert.True(f.Ui.MuteIcon.ActiveSelf);
+        Assert.True(SoundTests.ShowsMuted(f));
         Assert.Equal(1, f.Store.Values["SoundMuted"]);
         f.Press(Key.M);
         Assert.False(f.Sound.Muted);
-        Assert.False(f.Ui.MuteIcon.ActiveSelf);
+        Assert.False(SoundTests.ShowsMuted(f));
     }
 }

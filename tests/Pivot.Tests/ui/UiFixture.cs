@@ -8,11 +8,13 @@ using Pivot.Ui;
 
 namespace Pivot.Tests.Ui;
 
-/// <summary>Keys that went down this frame, set by the test.</summary>
+/// <summary>Keys that went down this frame, and keys held, set by the test.</summary>
 public sealed class ScriptedKeyboard : IKeyboard
 {
     public readonly HashSet<Key> Down = [];
+    public readonly HashSet<Key> Held = [];
     public bool WasPressed(Key key) => Down.Contains(key);
+    public bool IsDown(Key key) => Held.Contains(key) || Down.Contains(key);
 }
 
 /// <summary>
@@ -32,6 +34,8 @@ public sealed class UiFixture
     public readonly SettingController Setting;
     public readonly SoundController Sound;
     public readonly KeyboardController Keys;
+    public readonly MoveBuffer Buffer;
+    public readonly RefusalFeedback Refusal;
     public readonly PlayerPrefsController Prefs;
     public readonly ScriptedPointer Pointer = new();
     public readonly ScriptedKeyboard Keyboard = new();
@@ -75,15 +79,25 @@ public sealed class UiFixture
             CloseButton = Ui.CloseButton,
             ButtonControllButton = Ui.ButtonControllButton,
             FlickControllButton = Ui.FlickControllButton,
+            VolumeSlider = Ui.VolumeSlider,
+            VolumeKnob = Ui.VolumeKnob,
         });
         Sound = main.AddComponent(new SoundController(random ?? new SystemRandom(7))
         {
             SE_Wood = Sounds.Wood(),
             SE_GameClear = Sounds.GameClear(),
+            SE_Knock = Sounds.Knock(),
             audioSource = Audio,
-            MuteIcon = Ui.MuteIcon,
+            SoundSwitches = [Ui.MuteIcon, Ui.SoundSwitch],
+            SoundOnPicture = Ui.MuteIcon.Sprite!.Picture,
+            MutedPicture = Support.TestGame.SharedPictures.Ui.Muted,
         });
         Keys = main.AddComponent(new KeyboardController(Keyboard) { gameController = Gc });
+        Buffer = main.AddComponent(new MoveBuffer { gameController = Gc });
+        Refusal = main.AddComponent(new RefusalFeedback { Creature = Scene.CreateNode("Creature", Scene.World), soundController = Sound });
+        Gc.moveBuffer = Buffer;
+        Gc.refusalFeedback = Refusal;
+        Gc.fastForward = main.AddComponent(new FastForward());
         Gc.gameUIController = GameUi;
         Gc.titleUIController = TitleUi;
         Gc.gestureController = Gesture;

@@ -1,3 +1,4 @@
+using Pivot.Rules;
 using Pivot.StageTool;
 
 namespace Pivot.Tests.Rules.Golden;
@@ -36,6 +37,20 @@ public class GoldenTraceTests
         var fixture = Fixture();
         Assert.Equal(Seeds, fixture.Count);
         var differences = fixture.Zip(played, (want, got) => want.Difference(got, frames: true)).OfType<string>().ToList();
+        Assert.True(differences.Count == 0, $"{differences.Count} traces differ:\n" + string.Join("\n", differences.Take(20)));
+    }
+
+    [Fact]
+    public void The_rules_alone_play_every_trace_as_recorded()
+    {
+        var fixture = Fixture();
+        var differences = new List<string>();
+        Parallel.For(0, fixture.Count, () => new KernelTrace(), (i, _, player) =>
+        {
+            if (fixture[i].Difference(player.Play(fixture[i].Seed), frames: false) is string d)
+                lock (differences) differences.Add(d);
+            return player;
+        }, _ => { });
         Assert.True(differences.Count == 0, $"{differences.Count} traces differ:\n" + string.Join("\n", differences.Take(20)));
     }
 }

@@ -178,6 +178,44 @@ public sealed class GameTrace
     }
 }
 
+/// <summary>Plays trace stages on the rules kernel alone, from the stage file: no game, no frames.</summary>
+public sealed class KernelTrace
+{
+    readonly RulesGrid grid = new(), scratch = new();
+    readonly Obj[,] objects = new Obj[StageGeometry.W, StageGeometry.H];
+
+    public Trace Play(int seed)
+    {
+        var (stage, moves) = TraceStages.Make(seed);
+        grid.LoadStage(stage);
+        uint start = Hash();
+        var outcomes = new StringBuilder();
+        var hashes = new List<uint>();
+        foreach (char m in moves)
+        {
+            var outcome = MoveRules.Play(grid, m switch { 'R' => Move.Right, 'L' => Move.Left, _ => Move.Drop }, scratch);
+            char c = outcome switch
+            {
+                MoveOutcome.Clear => 'g',
+                MoveOutcome.GameOver => 'd',
+                MoveOutcome.Failed => 'f',
+                MoveOutcome.Held => 'b',
+                _ => 'r',
+            };
+            outcomes.Append(c);
+            hashes.Add(c == 'd' ? 0 : Hash());
+            if (c is 'g' or 'd') break;
+        }
+        return new Trace(seed, start, outcomes.ToString(), [.. hashes], new int[outcomes.Length]);
+    }
+
+    uint Hash()
+    {
+        grid.WriteObjects(objects);
+        return TraceHash.Of(objects, grid.PlayerX, grid.PlayerY, grid.PlayerBottom, grid.GoalX, grid.GoalY);
+    }
+}
+
 /// <summary>What the recorded traces exercise, so a fixture that stops covering a rule shows it.</summary>
 public sealed class TraceStats
 {

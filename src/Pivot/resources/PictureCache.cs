@@ -1,0 +1,90 @@
+using Pivot.Platform;
+
+namespace Pivot.Resources;
+
+/// <summary>
+/// Baked pictures kept in one file, so that every start after the first reads them instead of
+/// painting them. The file names the painter it came from; a file from another painter, or one
+/// whose sizes do not add up, is not used, and a cache that cannot be read or written only costs
+/// the painting.
+/// </summary>
+public static class PictureCache
+{
+    const string Magic = "PIVOTPIC";
+    const int Format = 1;
+    // No picture of the game is near this; a larger size means the file is damaged.
+    const int MaxSide = 4096;
+
+    /// <summary>The pictures kept under this key, or null when the file is missing, from another key or damaged.</summary>
+    public static Picture[]? Read(string path, string key)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var reader = new BinaryReader(new MemoryStream(File.ReadAllBytes(path)));
+            if (new string(reader.ReadChars(Magic.Length)) != Magic || reader.ReadInt32() != Format || reader.ReadString() != key)
+                return null;
+            int count = reader.ReadInt32();
+            if (count < 0 || count > 10_000) return null;
+            var pictures = new Picture[count];
+            for (int i = 0; i < count; i++)
+            {
+                string name = reader.ReadString();
+                int w = reader.ReadInt32(), h = reader.ReadInt32();
+                var size = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+                var pivot = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+                if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide) return null;
+                var rgba = reader.ReadBytes(w * h * 4);
+                if (rgba.Length != w * h * 4) return null;
+                pictures[i] = new Picture(name, w, h, rgba, size, pivot);
+            }
+            return reader.BaseStream.Position == reader.BaseStream.Length ? pictures : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the pictures under the key; false, and the old file left alone, when it cannot be written.</summary>
+    public static bool Write(string path, string key, IReadOnlyList<Picture> pictures)
+    {
+        var temporary = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (var writer = new BinaryWriter(File.Create(temporary)))
+            {
+                writer.Write(Magic.ToCharArray());
+                writer.Write(Format);
+                writer.Write(key);
+                writer.Write(pictures.Count);
+                foreach (var p in pictures)
+                {
+                    writer.Write(p.Name);
+                    writer.Write(p.Width);
+                    writer.Write(p.Height);
+                    writer.Write(p.Size.X);
+                    writer.Write(p.Size.Y);
+                    writer.Write(p.Pivot.X);
+                    writer.Write(p.Pivot.Y);
+                    writer.Write(p.Rgba);
+                }
+            }
+            // A reader never sees half a file: the new one replaces the old whole.
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,351 @@
+using System.Diagnostics;
+using Pivot.Rules;
+using Pivot.Stage;
+
+namespace Pivot.Search;
+
+/// <summary>A shortest solution, or none; <see cref="Exhaustive"/> false when the cap cut the search short.</summary>
+public sealed record Solution(bool Found, Move[] Moves, int States, bool Exhaustive, TimeSpan Elapsed)
+{
+    /// <summary>The first move of the solution; null when there is none (or the goal is reached already).</summary>
+    public Move? Next => Moves.Length > 0 ? Moves[0] : null;
+
+    public double StatesPerSecond => Elapsed.TotalSeconds > 0 ? States / Elapsed.TotalSeconds : 0;
+}
+
+/// <summary>
+/// Every rest state a stage can reach and where each move leads. Node 0 is the start and nodes are
+/// numbered breadth first; a move leads to a node, to <see cref="Goal"/> or to <see cref="Lost"/>.
+/// </summary>
+public sealed record StageGraph(int[] Edges, bool Complete, int States, TimeSpan Elapsed)
+{
+    public const int Goal = -1, Lost = -2;
+}
+
+/// <summary>
+/// Breadth-first search on the rules kernel, so a solution found is a shortest one. A state is the
+/// player's cell and bottom plus the objects' layout; a layout is kept once, as the records that
+/// differ from the start (or from the start turned half a turn), and named by a 64-bit Zobrist-style
+/// hash of every record's type, lie, length and facing (ids left out, as two equal stones swapped are
+/// the same stage). States are hashes in an open-addressing table over flat arrays; the grid lives
+/// once and is rebuilt from a layout only when the next state to expand has another. Two states
+/// that share a hash are taken for one (at 64 bits, rare enough to ignore).
+///
+/// One instance serves one search at a time and shares nothing, so a search may run on any thread.
+/// </summary>
+public sealed class StageSolver
+{
+    public const int DefaultCap = 1_000_000;
+    static readonly Move[] Moves = [Move.Right, Move.Left, Move.Drop];
+
+    // The start and the start turned half a turn: every layout is one of them plus its differences.
+    readonly RulesGrid[] bases = [new(), new()];
+    readonly RulesGrid work = new(), scratch = new();
+    readonly ulong[] baseHash = new ulong[2];
+
+    // Layouts: parity, hash and a run of difference entries, one record each (see Pack).
+    readonly List<int> layoutParity = [], layoutStart = [];
+    readonly List<ulong> layoutHash = [];
+    ulong[] entries = new ulong[1 << 12];
+    int entryCount;
+    HashTable layouts = new(1 << 10);
+    int loaded = -1;
+
+    // States, in breadth-first order.
+    int[] stateLayout = new int[1 << 12], statePlayer = new int[1 << 12], parent = new int[1 << 12];
+    byte[] via = new byte[1 << 12];
+    int count;
+    HashTable seen = new(1 << 13);
+
+    /// <summary>Searches from the grid's state as it stands; the grid is copied and left alone.</summary>
+    public StageSolver(RulesGrid start)
+    {
+        start.CopyTo(bases[0]);
+        MoveRules.HalfTurn(bases[0], bases[1]);
+        for (int p = 0; p < 2; p++) baseHash[p] = LayoutHash(bases[p]) ^ Mix(0x5EEDUL + (ulong)p);
+    }
+
+    /// <summary>A solver for the state of a game between moves; copy on the game's thread, search anywhere.</summary>
+    public static StageSolver ForGame(Obj[,] objects, int playerX, int playerY, int bottom, int goalX, int goalY)
+    {
+        var grid = new RulesGrid();
+        grid.Load(objects, playerX, playerY, bottom, goalX, goalY);
+        return new StageSolver(grid);
+    }
+
+    public int States => count;
+
+    /// <summary>Bytes the last search holds in its state and layout arrays and tables, spare room included.</summary>
+    public long HeldBytes =>
+        (long)stateLayout.Length * (3 * sizeof(int) + sizeof(byte)) + seen.Bytes + layouts.Bytes
+        + (long)entries.Length * sizeof(ulong) + (long)layoutStart.Capacity * (2 * sizeof(int) + sizeof(ulong));
+
+    /// <summary>A shortest solution; the search stops at the first goal, or when cap states are known.</summary>
+    public Solution Solve(int cap = DefaultCap)
+    {
+        var clock = Stopwatch.StartNew();
+        Reset();
+        for (int head = 0; head < count; head++)
+            for (int m = 0; m < Moves.Length; m++)
+            {
+                int to = Step(head, Moves[m], cap, out bool full);
+                if (to == StageGraph.Goal) return new Solution(true, PathTo(head, Moves[m]), count, true, clock.Elapsed);
+                if (full) return new Solution(false, [], count, false, clock.Elapsed);
+            }
+        return new Solution(false, [], count, true, clock.Elapsed);
+    }
+
+    /// <summary>
+    /// Every state reachable from the start, with where each move leads. With cap states known,
+    /// moves to states not yet seen are left out (they lead back to their own node).
+    /// </summary>
+    public StageGraph Explore(int cap = DefaultCap)
+    {
+        var clock = Stopwatch.StartNew();
+        Reset();
+        var edges = new List<int>();
+        bool complete = true;
+        for (int head = 0; head < count; head++)
+            for (int m = 0; m < Moves.Length; m++)
+            {
+                int to = Step(head, Moves[m], cap, out bool full);
+                if (full)
+                {
+                    complete = false;
+                    to = head;
+                }
+                edges.Add(to);
+            }
+        return new StageGraph([.. edges], complete, count, clock.Elapsed);
+    }
+
+    void Reset()
+    {
+        layoutParity.Clear();
+        layoutStart.Clear();
+        layoutHash.Clear();
+        entryCount = 0;
+        layouts.Clear();
+        seen.Clear();
+        count = 0;
+        layoutParity.Add(0);
+        layoutStart.Add(0);
+        layoutHash.Add(baseHash[0]);
+        layouts.Add(baseHash[0], 0);
+        loaded = -1;
+        var b = bases[0];
+        int player = Player(b.PlayerX, b.PlayerY, b.PlayerBottom);
+        Add(baseHash[0] ^ PlayerHash(player), player, -1, 0, 0);
+    }
+
+    // Plays move from state head: the node it leads to, or Goal or Lost. full: a new state was
+    // found with cap states known already, and left out.
+    int Step(int head, Move move, int cap, out bool full)
+    {
+        full = false;
+        int layout = stateLayout[head];
+        Materialize(layout);
+        int p = statePlayer[head];
+        (work.PlayerX, work.PlayerY, work.PlayerBottom) = (p & 0xFF, (p >> 8) & 0xFF, p >> 16);
+        int version = work.Version;
+
+        var outcome = MoveRules.Play(work, move, scratch);
+        bool changed = work.Version != version;
+        if (changed) loaded = -1;
+        if (outcome == MoveOutcome.Clear) return StageGraph.Goal;
+        if (outcome == MoveOutcome.GameOver) return StageGraph.Lost;
+
+        int next = changed ? Intern() : layout;
+        if (changed) loaded = next;
+        int player = Player(work.PlayerX, work.PlayerY, work.PlayerBottom);
+        ulong key = layoutHash[next] ^ PlayerHash(player);
+        if (seen.TryGet(key, out int node)) return node;
+        if (count >= cap)
+        {
+            full = true;
+            return head;
+        }
+        return Add(key, player, head, (byte)move, next);
+    }
+
+    int Add(ulong key, int player, int from, byte move, int layout)
+    {
+        if (count == stateLayout.Length)
+        {
+            int n = count * 2;
+            Array.Resize(ref stateLayout, n);
+            Array.Resize(ref statePlayer, n);
+            Array.Resize(ref parent, n);
+            Array.Resize(ref via, n);
+        }
+        stateLayout[count] = layout;
+        statePlayer[count] = player;
+        parent[count] = from;
+        via[count] = move;
+        seen.Add(key, count);
+        return count++;
+    }
+
+    Move[] PathTo(int node, Move last)
+    {
+        var path = new List<Move> { last };
+        for (int n = node; parent[n] >= 0; n = parent[n]) path.Add((Move)via[n]);
+        path.Reverse();
+        return [.. path];
+    }
+
+    static int Player(int x, int y, int bottom) => x | y << 8 | bottom << 16;
+
+    // The work grid holds layout's objects and the cells derived from them.
+    void Materialize(int layout)
+    {
+        if (loaded == layout) return;
+        var b = bases[layoutParity[layout]];
+        int start = layoutStart[layout], end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount;
+        b.CopyTo(work);
+        for (int e = start; e < end; e++)
+        {
+            var (i, t, oid, direction, size, facing) = Unpack(entries[e]);
+            work.SetRecord(i, t, oid, direction, size, facing);
+        }
+        // Only the cells the changed records cover, before and after, need deriving again.
+        for (int e = start; e < end; e++)
+        {
+            var (i, t, _, direction, size, _) = Unpack(entries[e]);
+            int x = i / RulesGrid.H, y = i % RulesGrid.H;
+            work.DeriveAround(x, y, b.objDirection[i], b.objType[i] == ObjID.None ? 1 : b.objSize[i]);
+            work.DeriveAround(x, y, direction, t == ObjID.None ? 1 : size);
+        }
+        loaded = layout;
+    }
+
+    // Names the work grid's layout, adding it when it is new.
+    int Intern()
+    {
+        // The goal's cell tells the turns apart: no cell is its own mirror image.
+        int parity = work.GoalX == bases[0].GoalX && work.GoalY == bases[0].GoalY ? 0 : 1;
+        var b = bases[parity];
+        ulong hash = baseHash[parity];
+        int start = entryCount;
+        for (int i = 0; i < RulesGrid.Cells; i++)
+        {
+            if (work.SameRecord(b, i)) continue;
+            hash ^= CellHash(i, work.Shape(i)) ^ CellHash(i, b.Shape(i));
+            if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+            entries[entryCount++] = Pack(i, work.objType[i], work.objId[i], work.objDirection[i], work.objSize[i], work.objFacing[i]);
+        }
+        if (layouts.TryGet(hash, out int known))
+        {
+            entryCount = start;
+            return known;
+        }
+        int id = layoutParity.Count;
+        layoutParity.Add(parity);
+        layoutStart.Add(start);
+        layoutHash.Add(hash);
+        layouts.Add(hash, id);
+        return id;
+    }
+
+    // One record in 64 bits: cell (10), type (7), lie (1: the rules only ask whether it is upright),
+    // length (4), facing (8, signed), id (32).
+    static ulong Pack(int cell, int type, int id, int direction, int size, int facing) =>
+        (uint)cell | (ulong)(uint)type << 10 | (direction != 0 ? 1UL : 0) << 17 | (ulong)(uint)(size & 15) << 18
+        | (ulong)(byte)(sbyte)facing << 22 | (ulong)(uint)id << 30;
+
+    static (int Cell, int Type, int Id, int Direction, int Size, int Facing) Unpack(ulong e) =>
+        ((int)(e & 1023), (int)(e >> 10 & 127), (int)(uint)(e >> 30), (int)(e >> 17 & 1), (int)(e >> 18 & 15), (sbyte)(byte)(e >> 22));
+
+    static ulong LayoutHash(RulesGrid g)
+    {
+        ulong h = 0;
+        for (int i = 0; i < RulesGrid.Cells; i++) h ^= CellHash(i, g.Shape(i));
+        return h;
+    }
+
+    static ulong CellHash(int cell, int shape) => shape == 0 ? 0 : Mix((ulong)cell << 32 | (uint)shape);
+
+    static ulong PlayerHash(int player) => Mix(0xB0770000_00000000UL ^ (ulong)player);
+
+    // A strong 64-bit mix (splitmix64's finaliser): keys as if drawn at random, without a table.
+    static ulong Mix(ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>64-bit keys to ints, open addressing with linear probing; key 0 is stored apart.</summary>
+    struct HashTable(int capacity)
+    {
+        public readonly long Bytes => (long)keys.Length * (sizeof(ulong) + sizeof(int));
+
+        ulong[] keys = new ulong[capacity];
+        int[] values = new int[capacity];
+        int used;
+        bool hasZero;
+        int zeroValue;
+
+        public void Clear()
+        {
+            Array.Clear(keys);
+            used = 0;
+            hasZero = false;
+        }
+
+        public readonly bool TryGet(ulong key, out int value)
+        {
+            if (key == 0)
+            {
+                value = zeroValue;
+                return hasZero;
+            }
+            int mask = keys.Length - 1;
+            for (int i = (int)(key ^ key >> 32) & mask; ; i = (i + 1) & mask)
+            {
+                if (keys[i] == key)
+                {
+                    value = values[i];
+                    return true;
+                }
+                if (keys[i] == 0)
+                {
+                    value = 0;
+                    return false;
+                }
+            }
+        }
+
+        public void Add(ulong key, int value)
+        {
+            if (key == 0)
+            {
+                (hasZero, zeroValue) = (true, value);
+                return;
+            }
+            if ((used + 1) * 2 > keys.Length) Grow();
+            Insert(keys, values, key, value);
+            used++;
+        }
+
+        static void Insert(ulong[] keys, int[] values, ulong key, int value)
+        {
+            int mask = keys.Length - 1;
+            int i = (int)(key ^ key >> 32) & mask;
+            while (keys[i] != 0) i = (i + 1) & mask;
+            keys[i] = key;
+            values[i] = value;
+        }
+
+        void Grow()
+        {
+            var k = new ulong[keys.Length * 2];
+            var v = new int[keys.Length * 2];
+            for (int i = 0; i < keys.Length; i++)
+                if (keys[i] != 0) Insert(k, v, keys[i], values[i]);
+            keys = k;
+            values = v;
+        }
+    }
+}

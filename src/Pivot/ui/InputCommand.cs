@@ -1,0 +1,81 @@
+using Pivot.Flow;
+using Pivot.Platform;
+
+namespace Pivot.Ui;
+
+/// <summary>A jump along the title floor, more than one gate at a time.</summary>
+public enum TitleTravel { None, BackFive, OnFive, FirstGate, FirstOpenGate }
+
+/// <summary>
+/// What a key or a gamepad button does now: click a button as the pointer would, ask for a move,
+/// switch the sound, hurry a transition, say no, travel the title or ask for a hint.
+/// </summary>
+public readonly record struct InputCommand(
+    SceneNode? Button = null, MoveRequest Move = MoveRequest.None, bool ToggleMute = false, bool Skip = false,
+    bool Refuse = false, TitleTravel Travel = TitleTravel.None, bool Hint = false)
+{
+    public static InputCommand None => default;
+    public static InputCommand SkipTransition => new(Skip: true);
+    public static InputCommand Refused => new(Refuse: true);
+    public static InputCommand Mute => new(ToggleMute: true);
+    public static InputCommand AskHint => new(Hint: true);
+
+    public bool IsNone => this == default;
+}
+
+/// <summary>The rules both the keys and the gamepad follow: what reaches the game at this moment, and how it is done.</summary>
+public static class InputCommands
+{
+    public static void Act(GameController gc, InputCommand command)
+    {
+        if (command.Button is { } button) button.Button!.Click();
+        gc.AskMove(command.Move);
+        if (command.ToggleMute) gc.soundController.ToggleMute();
+        if (command.Skip) gc.SkipTransition();
+        if (command.Refuse) gc.Refuse();
+        if (command.Travel != TitleTravel.None) gc.TravelOnTitle(command.Travel);
+        if (command.Hint) gc.AskForHint();
+    }
+
+    /// <summary>
+    /// Moves only while a stage is played and its UI is open to the player: not during the switch
+    /// into it (the player would roll under the falling stage); behind the pause panel they are refused.
+    /// </summary>
+    public static InputCommand Move(GameController gc, MoveRequest move)
+    {
+        if (gc.PauseUIGroup.ActiveInHierarchy) return InputCommand.Refused;
+        bool playing = !gc.SwitchingMode && gc.GameUIGroup.ActiveInHierarchy;
+        return playing ? new InputCommand(Move: move) : InputCommand.None;
+    }
+
+    public static InputCommand Click(SceneNode button) => Reaches(button) ? new InputCommand(button) : InputCommand.None;
+
+    /// <summary>Travel goes where the title's own walk buttons could be used.</summary>
+    public static InputCommand Travel(GameController gc, TitleTravel travel) =>
+        Reaches(gc.TitleNextButton) ? new InputCommand(Travel: travel) : InputCommand.None;
+
+    /// <summary>A held walk on the title asks again, once the walk before it has ended and another can start.</summary>
+    public static InputCommand WalkOn(GameController gc, int dir) =>
+        gc.CanStartWalk(dir) ? Click(dir > 0 ? gc.TitleNextButton : gc.TitlePrevButton) : InputCommand.None;
+
+    /// <summary>Whether a click at the button's centre would land on it.</summary>
+    public static bool Reaches(SceneNode button) =>
+        button.Button is { Interactable: true } && button.ActiveInHierarchy &&
+        ReferenceEquals(PointerDispatch.TopButtonAt(button.Scene.Screen, button.WorldPosition), button);
+}
+
+/// <summary>A held direction repeats after a short delay: from then on it asks again every frame, and the game takes it when it can.</summary>
+public sealed class HeldRepeat
+{
+    /// <summary>Frames a direction is held before it repeats.</summary>
+    public const int Delay = 15;
+
+    int held;
+
+    /// <summary>Called once per frame with whether the direction is held; true when it should ask again now.</summary>
+    public bool Tick(bool down)
+    {
+        held = down ? held + 1 : 0;
+        return held > Delay;
+    }
+}

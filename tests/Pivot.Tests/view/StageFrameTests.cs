@@ -1,0 +1,125 @@
+using System.Numerics;
+using Pivot.Stage;
+using Pivot.Tests.Support;
+using Pivot.View;
+
+namespace Pivot.Tests.View;
+
+public class StageFrameTests
+{
+    const float R = StageGeometry.RectSize;
+
+    static Obj[,] Grid(params (int Type, int X, int Y, int Direction, int Size)[] objects)
+    {
+        var g = new Obj[StageGeometry.W, StageGeometry.H];
+        foreach (var (type, x, y, dir, size) in objects) g[x, y] = new Obj(type, 0, x, y, dir, size, 0, 0);
+        return g;
+    }
+
+    static Box Cells(int x0, int y0, int x1, int y1) => new(StageGeometry.Corner(x0, y0), StageGeometry.Corner(x1 + 1, y1 + 1));
+
+    public static TheoryData<string, (int, int, int, int, int)[], (int X, int Y), (int X, int Y), Box> Unturned => new()
+    {
+        // A wide floor: the frame is its cells with the margin round them.
+        { "floor", [(ObjID.Brick, 5, 8, 0, 3), (ObjID.Brick, 8, 8, 0, 3), (ObjID.Brick, 11, 8, 0, 3), (ObjID.Brick, 14, 8, 0, 3)], (6, 9), (16, 9), Cells(5, 8, 16, 9) },
+        // A vertical bar reaches up from its anchor; the goal stands on its top.
+        { "tower", [(ObjID.Brick, 5, 5, 0, 3), (ObjID.Stone, 7, 6, 1, 3), (ObjID.Brick, 5, 26, 0, 1)], (5, 6), (7, 9), Cells(5, 5, 7, 26) },
+        // The player and the goal count even far from the objects.
+        { "far goal", [(ObjID.Brick, 5, 5, 0, 3), (ObjID.Brick, 17, 20, 0, 3)], (6, 6), (20, 26), Cells(5, 5, 20, 26) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unturned))]
+    public void A_stage_is_framed_on_the_cells_it_uses_with_the_margin(string name, (int, int, int, int, int)[] objects, (int X, int Y) player, (int X, int Y) goal, Box used)
+    {
+        var frame = StageFrame.Of(Grid(objects), player.X, player.Y, goal.X, goal.Y);
+
+        Assert.Equal(used.Centre.X, frame.Centre.X, 4);
+        Assert.Equal(used.Centre.Y, frame.Centre.Y, 4);
+        var want = Vector2.Max(used.Size + new Vector2(2 * StageFrame.MarginCells * R), new Vector2(StageFrame.MinCells * R));
+        Assert.True(Vector2.Distance(want, frame.Size) < 1e-4f, $"{name}: {frame.Size} != {want}");
+    }
+
+    [Fact]
+    public void A_tiny_stage_gets_the_least_frame_about_its_cells()
+    {
+        var frame = StageFrame.Of(Grid((ObjID.Brick, 10, 10, 0, 2)), 10, 11, 11, 11);
+
+        Assert.Equal(StageFrame.MinCells * R, frame.Size.X, 4);
+        Assert.Equal(StageFrame.MinCells * R, frame.Size.Y, 4);
+        Assert.True(frame.Contains(StageGeometry.Corner(10, 10)) && frame.Contains(StageGeometry.Corner(12, 12)));
+    }
+
+    [Fact]
+    public void A_stage_with_a_switch_keeps_every_cell_in_frame_through_the_whole_half_turn()
+    {
+        // Off centre on purpose: the turn is about the grid's centre, not the cells'.
+        (int, int, int, int, int)[] objects =
+            [(ObjID.Brick, 5, 8, 0, 3), (ObjID.Overturn, 8, 8, 0, 1), (ObjID.Brick, 9, 8, 0, 2), (ObjID.Stone, 12, 9, 1, 3)];
+        var grid = Grid(objects);
+        var frame = StageFrame.Of(grid, 6, 9, 12, 13);
+        var unturned = StageFrame.Of(Grid([.. objects.Where(o => o.Item1 != ObjID.Overturn)]), 6, 9, 12, 13);
+
+        Assert.True(frame.Size.X > unturned.Size.X && frame.Size.Y > unturned.Size.Y, "the turn needs more room than the cells");
+        var corners = new List<Vector2>();
+        for (int x = 5; x <= 13; x++)
+            for (int y = 8; y <= 13; y++)
+                corners.AddRange([StageGeometry.Corner(x, y), StageGeometry.Corner(x + 1, y + 1)]);
+        var inner = frame.Grow(-StageFrame.MarginCells * R);
+        for (float angle = 0f; angle <= 180f; angle += 7.5f)
+        {
+            var turn = Matrix3x2.CreateRotation(angle * MathF.PI / 180f);
+            foreach (var c in corners)
+                Assert.True(inner.Contains(Vector2.Transform(c, turn)), $"{c} turned {angle}° leaves the frame");
+        }
+    }
+
+    [Fact]
+    public void The_camera_is_set_before_the_entry_and_holds_through_a_stage_turn_until_the_next_stage()
+    {
+        var t = new TestGame();
+        var titleCamera = t.Game.Scene.Camera;
+        var gc = t.Gc;
+        gc.SelectedStageIndex = 9;
+        gc.SwitchToGameMode(false);
+        var stageCamera = t.Game.Scene.Camera;
+        Assert.NotEqual(titleCamera, stageCamera);
+
+        t.StepUntilIdle();
+        // The overturn lesson: three rolls left, then the drop on the switch turns the stage.
+        foreach (var move in new[] { 1, 1, 1 })
+        {
+            gc.RotatePlayer(move);
+            t.StepUntilIdle();
+        }
+        gc.DropPlayer();
+        var area = t.Game.Layout.StageArea;
+        var list = new Pivot.Platform.DrawList();
+        for (int f = 0; f < 60; f++)
+        {
+            t.Step();
+            Assert.Equal(stageCamera, t.Game.Scene.Camera);
+            list.Build(t.Game.Scene);
+            foreach (var item in list.Items[..list.WorldCount])
+                if (item.Picture is { } p && p.Name.StartsWith("Brick"))
+                    foreach (var corner in DrawnCorners(item, p))
+                        Assert.True(area.Grow(1f).Contains(corner), $"frame {f}: a brick's corner drawn at {corner}, outside {area}");
+        }
+        t.StepUntilIdle();
+        Assert.Equal(stageCamera, t.Game.Scene.Camera);
+
+        gc.SwitchToTitleMode(true);
+        Assert.Equal(titleCamera, t.Game.Scene.Camera);
+    }
+
+    // The four corners of a drawn picture, in screen units.
+    static IEnumerable<Vector2> DrawnCorners(Pivot.Platform.DrawItem item, Pivot.Platform.Picture p)
+    {
+        var turn = Matrix3x2.CreateRotation(item.Angle * MathF.PI / 180f);
+        foreach (var (u, v) in new[] { (0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f) })
+        {
+            var local = new Vector2((u - p.Pivot.X) * p.Size.X * item.Scale.X, (v - p.Pivot.Y) * p.Size.Y * item.Scale.Y);
+            yield return item.Position + Vector2.TransformNormal(local, turn);
+        }
+    }
+}
