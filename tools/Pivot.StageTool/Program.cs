@@ -101,9 +101,10 @@ public static class Program
     static int Measure(List<string> args)
     {
         int cap = IntOption(args, "--cap") ?? StageCheck.ExploreCap;
-        var (texts, index, count) = OpenOne(args);
+        var (texts, index, _) = OpenOne(args);
+        var json = texts.Load(StorageController.StageFilePrefix + index) ?? throw new FormatException($"no stage {index}");
         var clock = Stopwatch.StartNew();
-        var m = StageMeasures.Of(StateGraph.Explore(new GameMoveSource(texts, index, count), cap));
+        var m = StageMeasures.Of(StateGraph.Explore(StageCheck.Open(StageFile.Read(json)), cap));
         Console.WriteLine(m.Solved ? $"solution ({m.Moves} moves, {m.Runs} runs): {SolveResult.FormatMoves(m.Solution)}" : "no solution");
         Console.WriteLine($"states {m.States}{(m.Complete ? "" : " (cut at the cap)")}, dead ends {m.DeadEnds}, branching {F(m.Branching, "0.00")}, "
             + $"score {F(m.Score, "0.0")}, {clock.Elapsed.TotalSeconds:0.00} s");
@@ -139,20 +140,8 @@ public static class Program
         bool fromSources = Flag(args, "--sources");
         var (texts, count, sources) = OpenSet(fromSources);
         var clock = Stopwatch.StartNew();
-        var results = new StageCheck[count];
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
-        {
-            var source = sources?.ElementAtOrDefault(i);
-            var r = StageCheck.Run(texts, i, count, source?.Name ?? "", cap);
-            if (r.Passed && r.Measures!.Moves < StageCheck.MinMoves && i >= StageCheck.ShortStages)
-                r = r with { Problem = $"falls in {r.Measures.Moves} moves" };
-            if (r.Passed && source is not null && StageCheck.IdeaProblem(source) is string idea)
-                r = r with { Problem = idea };
-            results[i] = r;
-        });
         var chapters = sources is not null ? StageSource.ChaptersOf(sources) : StageChapters.Load(texts, new Pivot.Platform.Headless.MemoryLog());
-        foreach (var (i, problem) in SetRules.Problems([.. results.Select(r => r.Measures)], chapters))
-            if (results[i].Problem is null) results[i] = results[i] with { Problem = problem };
+        var results = StageCheck.RunSet(texts, count, sources, chapters, cap, jobs);
         Console.Write(Table(results, sources, chapters));
         if (!fromSources) WritePar(results);
         long states = results.Sum(r => (long)(r.Measures?.States ?? 0));
