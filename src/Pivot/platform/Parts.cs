@@ -39,6 +39,9 @@ public sealed class Button
 
     public int ActionCount => actions.Count;
 
+    /// <summary>For sliders: called with the pointer's place in the node's own space on the press and on every frame it is held.</summary>
+    public Action<Vector2>? Dragged;
+
     public void AddAction(Action action) => actions.Add(action);
 
     public void RemoveAction(Action action) => actions.Remove(action);
@@ -53,7 +56,7 @@ public sealed class Button
 
     public Button Copy()
     {
-        var b = new Button { HitSize = HitSize, Interactable = Interactable };
+        var b = new Button { HitSize = HitSize, Interactable = Interactable, Dragged = Dragged };
         b.actions.AddRange(actions);
         return b;
     }

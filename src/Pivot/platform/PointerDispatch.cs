@@ -25,21 +25,32 @@ public sealed class PointerDispatch(Scene scene, IPointer pointer)
             // A button that is shown but not interactable still swallows the press.
             var hit = TopButtonAt(scene.Screen, pos);
             pressed = hit is { Button.Interactable: true } ? hit : null;
-            if (pressed is not null) pressed.Button!.IsPressed = true;
+            if (pressed is not null)
+            {
+                pressed.Button!.IsPressed = true;
+                Drag(pressed, pos);
+            }
             else
             {
                 if (hit is null) PressedElsewhere?.Invoke(pos);
                 Missed?.Invoke(pos);
             }
         }
+        else if (held && pressed is not null) Drag(pressed, pos);
         else if (!held && wasHeld && pressed is not null)
         {
             var button = pressed.Button!;
             button.IsPressed = false;
-            if (Clickable(pressed) && Hits(pressed, pos)) button.Click();
+            // A slider lets go wherever the pointer is: its click settles what the drag set.
+            if (Clickable(pressed) && (button.Dragged is not null || Hits(pressed, pos))) button.Click();
             pressed = null;
         }
         wasHeld = held;
+    }
+
+    static void Drag(SceneNode node, Vector2 pos)
+    {
+        if (node.Button!.Dragged is { } dragged && Clickable(node)) dragged(node.InverseTransformPoint(pos));
     }
 
     static bool Clickable(SceneNode node) => node.Button is { Interactable: true } && node.ActiveInHierarchy;

@@ -345,15 +345,13 @@ public static class MoveRules
     /// <summary>A stone's move: its old anchor empties, the moved record lands whole at its new anchor.</summary>
     public static void MoveStone(RulesGrid g, Obj old, Obj moved)
     {
-        g.Changed();
-        g.objType[RulesGrid.Index(old.x, old.y)] = ObjID.None;
-        int i = RulesGrid.Index(moved.x, moved.y);
-        g.objType[i] = moved.type;
-        g.objId[i] = moved.id;
-        g.objDirection[i] = moved.direction;
-        g.objSize[i] = moved.size;
-        g.objGate[i] = moved.gateID;
-        g.objFacing[i] = moved.switchDirection;
+        int o = RulesGrid.Index(old.x, old.y);
+        int size = g.objSize[o], direction = g.objDirection[o];
+        g.objType[o] = ObjID.None;
+        g.SetRecord(RulesGrid.Index(moved.x, moved.y), moved.type, moved.id, moved.direction, moved.size, moved.switchDirection);
+        g.DeriveAround(old.x, old.y, direction, size);
+        g.DeriveAround(old.x, old.y, old.direction, old.size);
+        g.DeriveAround(moved.x, moved.y, moved.direction, moved.size);
     }
 
     /// <summary>Empties the anchor of the first object (in scan order) with this id; records without a node have none.</summary>
@@ -364,6 +362,7 @@ public static class MoveRules
             {
                 g.Changed();
                 g.objType[i] = ObjID.None;
+                g.DeriveAround(i / RulesGrid.H, i % RulesGrid.H, g.objDirection[i], g.objSize[i]);
                 return;
             }
     }
@@ -461,12 +460,10 @@ public static class MoveRules
                 (g.PlayerX, g.PlayerY, g.PlayerBottom) = (drop.PlayerX, drop.PlayerY, drop.Bottom);
                 events?.Add(new RuleEvent(default, default, drop, false, false, false));
                 if (drop.GameOver) return MoveOutcome.GameOver;
-                g.Derive();
                 break;
             case DropKind.Break:
                 (g.PlayerX, g.PlayerY) = (drop.PlayerX, drop.PlayerY);
                 DeleteObject(g, drop.BreakId);
-                g.Derive();
                 events?.Add(new RuleEvent(default, default, drop, false, false, false));
                 break;
             case DropKind.Turn:

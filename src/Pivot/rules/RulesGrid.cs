@@ -24,6 +24,9 @@ public sealed class RulesGrid
 
     public int PlayerX, PlayerY, PlayerBottom, GoalX, GoalY;
 
+    // The longest object's length: how far back from a cell the anchors that may cover it lie.
+    int longest = 1;
+
     /// <summary>A stage (not the title floor): the derived cells get the frame of walls and forbidden rings.</summary>
     public bool GameMode = true;
 
@@ -55,6 +58,7 @@ public sealed class RulesGrid
         objSize[i] = size;
         objGate[i] = 0;
         objFacing[i] = facingOf;
+        longest = Math.Max(longest, size);
         Version++;
     }
 
@@ -142,7 +146,7 @@ public sealed class RulesGrid
                 objType[i] = t;
                 objDirection[i] = dir;
                 objSize[i] = size;
-                objFacing[i] = record.switchDirection[k];
+                objFacing[i] = StorageController.ReadFacing(t, record.switchDirection[k]);
             }
         for (int i = 0; i < Cells; i++)
             if (brick[i]) (objType[i], objDirection[i], objSize[i], objFacing[i]) = (ObjID.Brick, 0, 1, 0);
@@ -172,6 +176,7 @@ public sealed class RulesGrid
 
     internal void CopyObjectsTo(RulesGrid to)
     {
+        to.longest = longest;
         Array.Copy(objType, to.objType, Cells);
         Array.Copy(objId, to.objId, Cells);
         Array.Copy(objDirection, to.objDirection, Cells);
@@ -188,6 +193,7 @@ public sealed class RulesGrid
     {
         Array.Clear(type);
         Array.Clear(wall);
+        longest = 1;
         for (int x = 0, i = 0; x < W; x++)
             for (int y = 0; y < H; y++, i++)
             {
@@ -198,12 +204,75 @@ public sealed class RulesGrid
                 wall[i] = true;
                 facing[i] = objFacing[i];
                 int n = objSize[i], oid = objId[i];
+                longest = Math.Max(longest, n);
                 if (objDirection[i] != 0)
                     for (int k = 0; y + k < Math.Min(y + n, H); k++) Cover(i + k, t, oid);
                 else
                     for (int k = 0; x + k < Math.Min(x + n, W); k++) Cover(i + k * H, t, oid);
             }
         if (GameMode) DeriveFrame();
+    }
+
+    /// <summary>
+    /// Derives again only the cells an object record covers (from its anchor along its lie), as
+    /// <see cref="Derive"/> would: after a record there changed, the cells nobody else looks at stay.
+    /// </summary>
+    public void DeriveAround(int x, int y, int direction, int size)
+    {
+        for (int k = 0; k < Math.Max(1, size); k++)
+        {
+            int cx = direction != 0 ? x : x + k, cy = direction != 0 ? y + k : y;
+            if (StageGeometry.InGrid(cx, cy)) DeriveCell(cx, cy);
+        }
+    }
+
+    // One cell as Derive leaves it: the records that may cover it, in scan order, then the frame.
+    void DeriveCell(int x, int y)
+    {
+        int c = Index(x, y);
+        type[c] = 0;
+        wall[c] = false;
+        for (int k = longest - 1; k >= 1; k--)
+            if (x - k >= 0) CoverFrom(Index(x - k, y), k, horizontal: true, c);
+        for (int k = longest - 1; k >= 1; k--)
+            if (y - k >= 0) CoverFrom(Index(x, y - k), k, horizontal: false, c);
+        int t = objType[c];
+        if (t is not (ObjID.None or ObjID.Player or ObjID.Goal))
+        {
+            type[c] = t;
+            if (MoveRules.IsWallType(t))
+            {
+                wall[c] = true;
+                facing[c] = objFacing[c];
+                id[c] = objId[c];
+            }
+        }
+        if (!GameMode) return;
+        if (Frame.Type[c] != 0) type[c] = Frame.Type[c];
+        if (Frame.Wall[c]) wall[c] = true;
+    }
+
+    // The record anchored at a, k cells before cell c, covers c when it is a wall lying that way and long enough.
+    void CoverFrom(int a, int k, bool horizontal, int c)
+    {
+        int t = objType[a];
+        if (!MoveRules.IsWallType(t) || objSize[a] <= k || (objDirection[a] != 0) == horizontal) return;
+        Cover(c, t, objId[a]);
+    }
+
+    /// <summary>What the frame of a stage writes into each cell after the objects: a type (0 for none) and the wall flag.</summary>
+    static class Frame
+    {
+        public static readonly int[] Type = new int[Cells];
+        public static readonly bool[] Wall = new bool[Cells];
+
+        static Frame()
+        {
+            var g = new RulesGrid { GameMode = false };
+            g.DeriveFrame();
+            Array.Copy(g.type, Type, Cells);
+            Array.Copy(g.wall, Wall, Cells);
+        }
     }
 
     void Cover(int i, int t, int oid)

@@ -135,6 +135,8 @@ public sealed class PivotGame
             CloseButton = ui.CloseButton,
             ButtonControllButton = ui.ButtonControllButton,
             FlickControllButton = ui.FlickControllButton,
+            VolumeSlider = ui.VolumeSlider,
+            VolumeKnob = ui.VolumeKnob,
         });
         main.AddComponent(new GameUIController());
         main.AddComponent(new StageCamera { SkyLayers = art.SkyLayers });
@@ -175,7 +177,9 @@ public sealed class PivotGame
             SE_GameClear = Sounds.GameClear(),
             SE_Knock = Sounds.Knock(),
             audioSource = platform.Audio,
-            MuteIcon = ui.MuteIcon,
+            SoundSwitches = [ui.MuteIcon, ui.SoundSwitch],
+            SoundOnPicture = ui.MuteIcon.Sprite!.Picture,
+            MutedPicture = pics.Ui.Muted,
         });
 
         var fastForward = main.AddComponent(new FastForward());

@@ -12,8 +12,10 @@ public sealed class UiSet
         ResetButton, ToTitleButton, TitleNextButton, TitlePrevButton, GameStartButton, SettingButton;
     public required SceneNode TapToStartLabel;
     public required SceneNode Setting, CloseButton, ButtonControllButton, FlickControllButton;
-    /// <summary>Shown while sound is muted.</summary>
+    /// <summary>The sound switch in the screen's corner: a sounding speaker, or a struck-through one while muted.</summary>
     public required SceneNode MuteIcon;
+    /// <summary>The settings panel's sound switch and volume slider; the knob is a child of the slider's track.</summary>
+    public required SceneNode SoundSwitch, VolumeSlider, VolumeKnob;
     public required SceneNode GameTitle, GameSubtitle, GateName, GateCleared;
     /// <summary>The stage's number, name, move count and par, at the edge of a stage.</summary>
     public required SceneNode StageNumber, StageName, MoveCount, Par;
@@ -123,13 +125,19 @@ public static class UiLayout
         pause.Group.SetActive(false);
 
         var setting = MakePanel("Setting", art.SettingCard);
-        Label("SettingTitle", setting.Card, "Settings", 64, 0, 330);
-        Label("SettingSubtitle", setting.Card, "How do you steer?", 34, 0, 250);
-        var buttonsChoice = Btn("ButtonControll", setting.Card, art.ButtonsChoice, -175, 30);
-        Label("ButtonsLabel", setting.Card, "Buttons", 38, -175, -155);
-        var flicksChoice = Btn("FlickControll", setting.Card, art.FlicksChoice, 175, 30);
-        Label("FlicksLabel", setting.Card, "Flicks", 38, 175, -155);
-        Label("SettingNote", setting.Card, "from the next stage on", 28, 0, -230);
+        Label("SettingTitle", setting.Card, "Settings", 64, 0, 345);
+        Label("SettingSubtitle", setting.Card, "How do you steer?", 34, 0, 280);
+        var buttonsChoice = Btn("ButtonControll", setting.Card, art.ButtonsChoice, -175, 105);
+        Label("ButtonsLabel", setting.Card, "Buttons", 38, -175, -80);
+        var flicksChoice = Btn("FlickControll", setting.Card, art.FlicksChoice, 175, 105);
+        Label("FlicksLabel", setting.Card, "Flicks", 38, 175, -80);
+        Label("SettingNote", setting.Card, "from the next stage on", 28, 0, -125);
+        var soundSwitch = Btn("SoundSwitch", setting.Card, art.SoundOn, -255, -210);
+        var volume = Btn("Volume", setting.Card, art.Track, 45, -210);
+        // The track is thin; the slider takes presses a finger's width around it.
+        volume.Button!.HitSize = new Vector2(art.Track.Size.X + 40f, 64f);
+        var knob = Node("VolumeKnob", volume, art.Track.Size.X * 0.5f);
+        knob.Sprite = new Sprite { Picture = art.Knob };
         var close = Btn("Close", setting.Card, art.Close, 0, -330);
 
         var banner = scene.CreateNode("ClearBanner", screen);
@@ -156,9 +164,8 @@ public static class UiLayout
         var endingNote = Label("EndingNote", ending.Card, "press any key", 30, 0, -330);
         ending.Group.SetActive(false);
 
-        var mute = Node("MuteIcon", screen);
-        mute.Sprite = new Sprite { Picture = art.Muted };
-        mute.SetActive(false);
+        // Last, so that it lies over the panels and stays clickable.
+        var mute = Btn("MuteIcon", screen, art.SoundOn);
 
         var set = new UiSet
         {
@@ -184,6 +191,9 @@ public static class UiLayout
             ButtonControllButton = buttonsChoice,
             FlickControllButton = flicksChoice,
             MuteIcon = mute,
+            SoundSwitch = soundSwitch,
+            VolumeSlider = volume,
+            VolumeKnob = knob,
             GameTitle = gameTitle,
             GameSubtitle = subtitle,
             GateName = gateName,

@@ -79,6 +79,13 @@ public sealed class PlayerPrefsController(IPreferenceStore store) : Component
 
     public void SetSoundMuted(bool muted) => Set(SoundMuted, muted ? 1 : 0);
 
+    /// <summary>The sound's loudness in percent, 100 when nothing is stored; a key of our own too.</summary>
+    public readonly string SoundVolume = "SoundVolume";
+
+    public int GetSoundVolume() => Math.Clamp(store.GetInt(SoundVolume, 100), 0, 100);
+
+    public void SetSoundVolume(int percent) => Set(SoundVolume, Math.Clamp(percent, 0, 100));
+
     /// <summary>The desktop window fills its monitor; a key of our own.</summary>
     public readonly string FullScreen = "FullScreen";
 

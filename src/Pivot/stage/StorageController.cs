@@ -42,11 +42,17 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
                 o.y = record.y[k];
                 o.direction = record.direction[k];
                 o.size = record.size[k];
-                o.switchDirection = record.switchDirection[k];
+                o.switchDirection = ReadFacing(o.type, record.switchDirection[k]);
                 if (o.size == 1) o.direction = 0;
             }
         return true;
     }
+
+    /// <summary>
+    /// A file's facing as the game reads it: only a switch has one, any other type's is read as 0.
+    /// A goal or a stone built turned would shed its pieces or fly in along axes that never reach their place.
+    /// </summary>
+    public static int ReadFacing(int type, int switchDirection) => type == ObjID.Overturn ? switchDirection : 0;
 
     /// <summary>Reads and checks a stage file without touching the game state; a fault is logged once.</summary>
     public bool TryReadStage(int stageID, out ObjectDataToSave record)

@@ -36,7 +36,7 @@ public sealed class GameUIController : Component, IFrameUpdate
         var current = Rotation.FromAngle(currentPlayerBottom * 90f);
         int targetBottom = gc.PlayerBottom;
         var target = Rotation.FromAngle(targetBottom * 90f);
-        while (true)
+        for (int frame = 0; frame < View.F.MaxWaitFrames; frame++)
         {
             // A chained roll may change the bottom while the buttons turn: follow it.
             if (gc.PlayerBottom != targetBottom)

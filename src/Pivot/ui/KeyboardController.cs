@@ -57,7 +57,8 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
                 Key.Left or Key.A => InputCommands.Move(gc, MoveRequest.Anticlockwise),
                 Key.Down or Key.Space => InputCommands.Move(gc, MoveRequest.Drop),
                 Key.Z or Key.Backspace => InputCommands.Click(gc.UndoButton),
-                Key.R => InputCommands.Click(gc.ResetButton),
+                // R resets whenever the pause panel's reset could be used, open or not.
+                Key.R => gc.IsStageAtRest ? new InputCommand(gc.ResetButton) : InputCommand.None,
                 Key.H => InputCommands.Hint(gc),
                 Key.Escape => InputCommands.Click(gc.PauseUIGroup.ActiveInHierarchy ? gc.ClosePauseButton : gc.PauseButton),
                 _ => InputCommand.None,

@@ -4,9 +4,9 @@ using Pivot.Platform;
 namespace Pivot.Ui;
 
 /// <summary>
-/// The settings panel: the choice between on-screen buttons and flicks. After all components
-/// exist it hides itself and binds its buttons. A choice is stored at once and counts from the
-/// next stage on; the chosen picture is opaque, the other faded.
+/// The settings panel: the choice between on-screen buttons and flicks, and the sound's volume.
+/// After all components exist it hides itself and binds its buttons. A choice is stored at once
+/// and counts from the next stage on; the chosen picture is opaque, the other faded.
 /// </summary>
 public sealed class SettingController : Component
 {
@@ -18,6 +18,10 @@ public sealed class SettingController : Component
     public SceneNode CloseButton = null!;
     public SceneNode ButtonControllButton = null!;
     public SceneNode FlickControllButton = null!;
+    /// <summary>The volume slider's track and its knob; optional. The sound switch beside it is the sound controller's.</summary>
+    public SceneNode? VolumeSlider, VolumeKnob;
+
+    float sliding;
 
     public override void Start()
     {
@@ -25,6 +29,12 @@ public sealed class SettingController : Component
         CloseButton.Button!.AddAction(CloseSetting);
         ButtonControllButton.Button!.AddAction(SetButtonControll);
         FlickControllButton.Button!.AddAction(SetFlickControll);
+        if (VolumeSlider?.Button is { } slider)
+        {
+            // Dragging sets the volume as it goes; letting go stores it, once.
+            slider.Dragged = at => Slide(at.X);
+            slider.AddAction(() => gameController.soundController.SetVolume(sliding, store: true));
+        }
     }
 
     /// <summary>Only on a title at rest: a walk must not go on behind the panel.</summary>
@@ -32,7 +42,23 @@ public sealed class SettingController : Component
     {
         if (!gameController.IsTitleAtRest) return;
         InitControllMethodButton();
+        ShowVolume(gameController.soundController.Volume);
         Setting.SetActive(true);
+    }
+
+    float TrackWidth => VolumeSlider?.Sprite?.Picture?.Size.X ?? 1f;
+
+    void Slide(float x)
+    {
+        sliding = Math.Clamp(x / TrackWidth + 0.5f, 0f, 1f);
+        gameController.soundController.SetVolume(sliding, store: false);
+        ShowVolume(sliding);
+    }
+
+    void ShowVolume(float volume)
+    {
+        sliding = volume;
+        if (VolumeKnob is not null) VolumeKnob.LocalPosition = new Vector2((volume - 0.5f) * TrackWidth, 0f);
     }
 
     public void CloseSetting() => Setting.SetActive(false);

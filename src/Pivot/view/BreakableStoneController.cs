@@ -45,7 +45,7 @@ public sealed class BreakableStoneController(IRandom random) : Component
         }
         gravity = -0.01f;
 
-        while (true)
+        for (int frame = 0; ; frame++)
         {
             bool low = true;
             for (int i = 0; i < n; i++)
@@ -56,7 +56,7 @@ public sealed class BreakableStoneController(IRandom random) : Component
                 speedY[i] += gravity;
                 low = low && y <= OffScreenY;
             }
-            if (low)
+            if (low || frame >= F.MaxWaitFrames)
             {
                 Node.Destroy();
                 yield break;

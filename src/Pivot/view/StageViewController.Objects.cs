@@ -30,7 +30,7 @@ public sealed partial class StageViewController
     {
         Player.SetParent(obj, keepWorld: true);
         var pos = obj.LocalPosition;
-        while (Vector2.Distance(pos, endPos) > 0.1f)
+        for (int frame = 0; frame < F.MaxWaitFrames && Vector2.Distance(pos, endPos) > 0.1f; frame++)
         {
             pos += (endPos - pos) * 0.3f;
             obj.LocalPosition = pos;
@@ -47,7 +47,7 @@ public sealed partial class StageViewController
         Player.SetParent(obj, keepWorld: true);
         float first = obj.LocalAngle;
         float diff = 0f;
-        while (90f - diff > 0.1f)
+        for (int frame = 0; frame < F.MaxWaitFrames && 90f - diff > 0.1f; frame++)
         {
             diff += (90f - diff) * 0.3f;
             obj.LocalAngle = first + diff * direction;
@@ -80,7 +80,7 @@ public sealed partial class StageViewController
         Goal.SetParent(container, keepWorld: true);
         ObjectContainer.SetParent(container, keepWorld: true);
         float diff = 0f;
-        while (180f - diff > 0.1f)
+        for (int frame = 0; frame < F.MaxWaitFrames && 180f - diff > 0.1f; frame++)
         {
             diff += (180f - diff) * 0.1f;
             container.LocalAngle = diff;

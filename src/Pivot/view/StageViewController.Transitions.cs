@@ -61,7 +61,7 @@ public sealed partial class StageViewController
         }
         bool check = true;
         float speed = F.M60(-0.01f, DeltaTime);
-        while (check)
+        for (int frame = 0; check && frame < F.MaxWaitFrames; frame++)
         {
             check = false;
             for (int i = 0; i < deleteObjects.Count; i++)
@@ -124,7 +124,7 @@ public sealed partial class StageViewController
         int upperLayer = 1;
         while (upperLayer < h && addObjects[upperLayer - 1].Count == 0) upperLayer++;
 
-        while (check)
+        for (int frame = 0; check && frame < F.MaxWaitFrames; frame++)
         {
             check = false;
             for (int m = 0; m < upperLayer; m++)
@@ -172,7 +172,7 @@ public sealed partial class StageViewController
         Array.Fill(v, 0.025f);
         float g = F.M60(-0.01f, DeltaTime);
         bool falling = true;
-        while (falling)
+        for (int frame = 0; falling && frame < F.MaxWaitFrames; frame++)
         {
             falling = false;
             for (int i = 0; i < marks.Count; i++)
@@ -201,7 +201,7 @@ public sealed partial class StageViewController
         }
         float g = F.M60(-0.01f, DeltaTime);
         bool check = true;
-        while (check)
+        for (int frame = 0; check && frame < F.MaxWaitFrames; frame++)
         {
             check = false;
             for (int i = 0; i < marks.Count; i++)

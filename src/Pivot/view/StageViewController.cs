@@ -115,7 +115,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
         var current = PlayerEyes[0].WorldRotation;
         var target = Rotation.FromAngle(dir);
         // Plain difference of the readings: a turn ending at 0° from the 270° side runs on until it reads ~0.
-        while (MathF.Abs(current.ZAngle - target.ZAngle) > 3f)
+        for (int frame = 0; frame < F.MaxWaitFrames && MathF.Abs(current.ZAngle - target.ZAngle) > 3f; frame++)
         {
             current = Rotation.Blend(current, target, 0.3f);
             foreach (var eye in PlayerEyes) eye.WorldRotation = current;
@@ -170,7 +170,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
         var target = Player.LocalPosition;
         Player.LocalPosition = new Vector2(target.X + random.Range(-0.3f, 0.3f), 10f);
         float h = 0f, v = 0f, g = F.M60(-0.01f, DeltaTime);
-        while (Vector2.Distance(Player.LocalPosition, target) > 0.05f)
+        for (int frame = 0; frame < F.MaxWaitFrames && Vector2.Distance(Player.LocalPosition, target) > 0.05f; frame++)
         {
             Player.LocalPosition = BounceStep(Player.LocalPosition, target, ref h, ref v, g);
             yield return Wait.Frame;
@@ -182,7 +182,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     public IEnumerator<Wait> HidePlayer()
     {
         var target = new Vector2(Player.LocalPosition.X, 11f);
-        while (Player.LocalPosition.Y < 10f)
+        for (int frame = 0; frame < F.MaxWaitFrames && Player.LocalPosition.Y < 10f; frame++)
         {
             var p = Player.LocalPosition;
             Player.LocalPosition = p + (target - p) * 0.05f;
@@ -201,7 +201,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     public IEnumerator<Wait> SlidePlayerWithEasing(int targetX, int targetY)
     {
         var target = PivotCorner(targetX, targetY, gameController.PlayerBottom, out _);
-        while (true)
+        for (int frame = 0; frame < F.MaxWaitFrames; frame++)
         {
             var p = Player.WorldPosition;
             if (Vector2.Distance(p, target) <= 0.1f) break;
@@ -233,7 +233,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
         float turn = Goal.LocalAngle;
         var pos = Goal.LocalPosition;
         float s = 0.01f;
-        while (a > 0.05f)
+        for (int frame = 0; frame < F.MaxWaitFrames && a > 0.05f; frame++)
         {
             turn += 5f;
             Goal.LocalAngle = turn;

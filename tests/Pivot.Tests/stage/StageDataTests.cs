@@ -93,7 +93,7 @@ public class StageDataTests
         var f = new StageFixture();
         var r = new ObjectDataToSave(0, StageGeometry.InnerCells);
         r.type[0] = ObjID.Brick; r.size[0] = 3; r.direction[0] = 0;          // (5, 5) .. (7, 5)
-        r.type[60] = ObjID.Player; r.type[100] = ObjID.Goal;
+        r.type[60] = ObjID.Player; r.size[60] = 1; r.type[100] = ObjID.Goal; r.size[100] = 1;
         f.Resources.Texts["StageData_0"] = StorageController.ToJson(r);
         f.Gc.IsGameMode = true;
         f.Storage.LoadStageData(0);

@@ -13,8 +13,8 @@ public class StorageTests
     {
         var f = new StageFixture();
         var r = Blank(2);
-        r.type[0] = ObjID.Player;
-        r.type[351] = ObjID.Goal;
+        r.type[0] = ObjID.Player; r.size[0] = 1;
+        r.type[351] = ObjID.Goal; r.size[351] = 1;
         r.type[21] = ObjID.Stone; r.size[21] = 1; r.direction[21] = 1;       // (5, 26): size 1 reads as horizontal
         r.type[22] = ObjID.Stone; r.size[22] = 2; r.direction[22] = 1;       // (6, 5): vertical bar keeps its lie
         r.direction[23] = 1;                                                 // (6, 6): empty record keeps the file's value
@@ -86,7 +86,38 @@ public class StorageTests
         { "brick area past the right edge", Json(r => { r.type[15 * 22 + 3] = ObjID.Brick; r.size[15 * 22 + 3] = 2; r.direction[15 * 22 + 3] = 0; }), "outside the inner area" },
         { "brick area past the top", Json(r => { r.type[21] = ObjID.Brick; r.size[21] = 3; r.direction[21] = 1; }), "outside the inner area" },
         { "an ice bar past the top", Json(r => { r.type[20] = ObjID.Ice; r.size[20] = 3; r.direction[20] = 1; }), "outside the inner area" },
+        // The sample: player at (7, 10), goal at (18, 10), the floor's bricks at y 9, (6, 10) empty.
+        { "a second player", Json(r => { r.type[27] = ObjID.Player; r.size[27] = 1; }), "second player" },
+        { "a second goal", Json(r => { r.type[27] = ObjID.Goal; r.size[27] = 1; }), "second goal" },
+        { "a stone reaching into the floor", Json(r => { r.type[47] = ObjID.Stone; r.size[47] = 2; r.direction[47] = 1; }), "covers (7, 9)" },
+        { "the player inside brick area", Json(r => { r.type[27] = ObjID.Brick; r.size[27] = 2; }), "covers (7, 10)" },
+        { "the goal under a stone", Json(r => { r.type[247] = ObjID.Stone; r.size[247] = 3; }), "covers (18, 10)" },
+        { "a breakable stone of size 0", Json(r => { r.type[27] = ObjID.BreakableStone; r.size[27] = 0; }), "size 0" },
+        { "a goal of size 2", Json(r => { r.size[291] = 2; r.direction[291] = 1; }), "with size 2" },
+        { "direction 2", Json(r => r.direction[27] = 2), "direction 2," },
+        { "a stone bar with direction 2147483647", Json(r => { r.type[27] = ObjID.Stone; r.size[27] = 2; r.direction[27] = int.MaxValue; }), "direction 2147483647" },
+        { "switchDirection 4", Json(r => r.switchDirection[27] = 4), "switchDirection 4" },
+        { "switchDirection -1", Json(r => r.switchDirection[291] = -1), "switchDirection -1" },
     };
+
+    [Fact]
+    public void A_facing_is_read_only_for_a_switch_and_as_0_for_every_other_type()
+    {
+        var f = new StageFixture();
+        f.Resources.Texts["StageData_0"] = Json(r =>
+        {
+            r.switchDirection[291] = 3;                                                  // the goal
+            r.type[27] = ObjID.Stone; r.size[27] = 1; r.switchDirection[27] = 2;
+            r.type[28] = ObjID.BreakableStone; r.size[28] = 1; r.switchDirection[28] = 1;
+            r.type[29] = ObjID.Overturn; r.size[29] = 1; r.switchDirection[29] = 3;
+        });
+
+        Assert.True(f.Storage.LoadStageData(0));
+
+        var g = f.Gc.ObjectData;
+        Assert.Equal([0, 0, 0, 3], new[] { g[18, 10], g[6, 10], g[6, 11], g[6, 12] }.Select(o => o.switchDirection));
+        Assert.Empty(f.Log.Lines);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

@@ -66,7 +66,10 @@ public class KeyboardTests
     [InlineData(Screen.SwitchingToTitle, Key.Enter, null)]
     [InlineData(Screen.SwitchingToTitle, Key.Left, null)]
     [InlineData(Screen.StageButtons, Key.Escape, "Pause")]
-    [InlineData(Screen.StageButtons, Key.R, null)]
+    [InlineData(Screen.StageButtons, Key.R, "Reset")]
+    [InlineData(Screen.StageFlicks, Key.R, "Reset")]
+    [InlineData(Screen.SwitchingToStage, Key.R, null)]
+    [InlineData(Screen.Restarting, Key.R, null)]
     [InlineData(Screen.StageButtons, Key.Z, null)]
     [InlineData(Screen.StageButtons, Key.Enter, null)]
     [InlineData(Screen.StageButtons, Key.S, null)]
@@ -152,10 +155,10 @@ public class KeyboardTests
         var f = On(screen);
         f.Press(Key.M);
         Assert.True(f.Sound.Muted);
-        Assert.True(f.Ui.MuteIcon.ActiveSelf);
+        Assert.True(SoundTests.ShowsMuted(f));
         Assert.Equal(1, f.Store.Values["SoundMuted"]);
         f.Press(Key.M);
         Assert.False(f.Sound.Muted);
-        Assert.False(f.Ui.MuteIcon.ActiveSelf);
+        Assert.False(SoundTests.ShowsMuted(f));
     }
 }

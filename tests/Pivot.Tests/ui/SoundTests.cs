@@ -80,16 +80,25 @@ public class SoundTests
         Assert.Same(f.Sound.SE_Wood, f.Audio.Clip);
     }
 
+    /// <summary>Both sound switches, the corner icon and the settings panel's, show the struck-through speaker.</summary>
+    public static bool ShowsMuted(UiFixture f)
+    {
+        var muted = Support.TestGame.SharedPictures.Ui.Muted;
+        bool corner = f.Ui.MuteIcon.Sprite!.Picture == muted, panel = f.Ui.SoundSwitch.Sprite!.Picture == muted;
+        Assert.Equal(corner, panel);
+        return corner;
+    }
+
     [Fact]
     public void Muted_the_game_plays_nothing_and_says_so_with_the_icon()
     {
         var store = new MemoryPreferenceStore();
         var f = new UiFixture(store);
-        Assert.False(f.Ui.MuteIcon.ActiveSelf);
+        Assert.False(ShowsMuted(f));
         f.Sound.PlayGameClearSE();
         f.Sound.ToggleMute();
         Assert.Equal(1, store.Values["SoundMuted"]);
-        Assert.True(f.Ui.MuteIcon.ActiveSelf);
+        Assert.True(ShowsMuted(f));
         // What was playing falls silent too.
         Assert.Equal(0f, f.Audio.Volume);
         int plays = f.Audio.Plays.Count;
@@ -100,7 +109,7 @@ public class SoundTests
         // The switch is remembered by the next start.
         var again = new UiFixture(store);
         Assert.True(again.Sound.Muted);
-        Assert.True(again.Ui.MuteIcon.ActiveSelf);
+        Assert.True(ShowsMuted(again));
         again.Sound.ToggleMute();
         again.Sound.PlayWoodSE();
         Assert.Single(again.Audio.Plays);

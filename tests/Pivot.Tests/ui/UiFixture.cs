@@ -80,6 +80,8 @@ public sealed class UiFixture
             CloseButton = Ui.CloseButton,
             ButtonControllButton = Ui.ButtonControllButton,
             FlickControllButton = Ui.FlickControllButton,
+            VolumeSlider = Ui.VolumeSlider,
+            VolumeKnob = Ui.VolumeKnob,
         });
         Sound = main.AddComponent(new SoundController(random ?? new SystemRandom(7))
         {
@@ -87,7 +89,9 @@ public sealed class UiFixture
             SE_GameClear = Sounds.GameClear(),
             SE_Knock = Sounds.Knock(),
             audioSource = Audio,
-            MuteIcon = Ui.MuteIcon,
+            SoundSwitches = [Ui.MuteIcon, Ui.SoundSwitch],
+            SoundOnPicture = Ui.MuteIcon.Sprite!.Picture,
+            MutedPicture = Support.TestGame.SharedPictures.Ui.Muted,
         });
         Keys = main.AddComponent(new KeyboardController(Keyboard) { gameController = Gc });
         Buffer = main.AddComponent(new MoveBuffer { gameController = Gc });

@@ -21,12 +21,15 @@ public static class UiPictures
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>Pixels painted for each screen unit: a large screen shows the buttons at twice their units or more.</summary>
+    public const int Detail = 2;
+
     // A disc with a rim and a faint inner ring, ready for a glyph on top. Nothing in it marks a
     // side, since the control buttons turn with the player.
     static PictureCanvas Disc(int size, Color face, Color rim)
     {
         float c = size / 2f, r = c - 1f;
-        return new PictureCanvas(size, size)
+        return new PictureCanvas(size, size, Detail)
             .FillCircle(c, c, r, rim)
             .FillCircle(c, c, r - size * 0.05f, face)
             .Ring(c, c, r - size * 0.09f, size * 0.015f, rim.WithAlpha(0.35f));
@@ -206,13 +209,33 @@ public static class UiPictures
     /// <summary>A struck-through speaker, shown while the sound is off.</summary>
     public static Picture Muted(int size = 64)
     {
-        var p = new PictureCanvas(size, size);
+        var p = new PictureCanvas(size, size, Detail);
         float u = size / 64f, c = size / 2f;
         p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
         p.FillRect(c - 20 * u, c - 7 * u, c - 10 * u, c + 7 * u, Cream);
         p.FillPolygon(Cream, new Vector2(c - 12 * u, c - 7 * u), new Vector2(c + 2 * u, c - 18 * u), new Vector2(c + 2 * u, c + 18 * u), new Vector2(c - 12 * u, c + 7 * u));
         p.Line(c + 8 * u, c - 8 * u, c + 22 * u, c + 8 * u, 5 * u, Accent).Line(c + 8 * u, c + 8 * u, c + 22 * u, c - 8 * u, 5 * u, Accent);
         return Done(p, "UI_Muted");
+    }
+
+    /// <summary>A speaker sounding, shown while the sound is on.</summary>
+    public static Picture SoundOn(int size = 64)
+    {
+        var p = new PictureCanvas(size, size);
+        float u = size / 64f, c = size / 2f;
+        p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
+        p.FillRect(c - 20 * u, c - 7 * u, c - 10 * u, c + 7 * u, Cream);
+        p.FillPolygon(Cream, new Vector2(c - 12 * u, c - 7 * u), new Vector2(c + 2 * u, c - 18 * u), new Vector2(c + 2 * u, c + 18 * u), new Vector2(c - 12 * u, c + 7 * u));
+        p.Arc(c + 2 * u, c, 9 * u, 3.5f * u, -45f, 45f, Cream).Arc(c + 2 * u, c, 17 * u, 3.5f * u, -45f, 45f, Cream);
+        return Done(p, "UI_SoundOn");
+    }
+
+    /// <summary>The round handle of a slider.</summary>
+    public static Picture Knob(int size = 44)
+    {
+        float c = size / 2f;
+        var p = new PictureCanvas(size, size).FillCircle(c, c, c - 1, PanelEdge).FillCircle(c, c, c - 4, Accent);
+        return Done(p, "UI_Knob");
     }
 
     /// <summary>A plain colour, stretched to any size (for the dimming behind panels).</summary>
@@ -264,17 +287,18 @@ public static class UiPictures
     // The light tile both choices share, with a bit of stage on it: the player on a floor.
     static PictureCanvas ChoiceTile(int w, int h)
     {
-        var p = new PictureCanvas(w, h).FillRoundedRect(0, 0, w, h, 24, Cream);
+        var p = new PictureCanvas(w, h, Detail).FillRoundedRect(0, 0, w, h, 24, Cream);
         p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
         p.FillRect(40, 168, w - 40, 180, Ink);
         Creature(p, w / 2f, 180, 46, 1);
         return p;
     }
 
-    // Draws a finished picture into a canvas, centred at (x, y), one pixel per pixel.
+    // Draws a finished picture into a canvas of the same detail, centred at (x, y), one pixel per pixel.
     static void Stamp(PictureCanvas into, Picture pic, float x, float y)
     {
-        float x0 = x - pic.Width / 2f, y0 = y - pic.Height / 2f;
+        const float k = 1f / Detail;
+        float x0 = x - pic.Size.X / 2f, y0 = y - pic.Size.Y / 2f;
         for (int py = 0; py < pic.Height; py++)
             for (int px = 0; px < pic.Width; px++)
             {
@@ -282,7 +306,7 @@ public static class UiPictures
                 float a = pic.Rgba[i + 3] / 255f;
                 if (a <= 0f) continue;
                 var c = new Color(pic.Rgba[i] / 255f, pic.Rgba[i + 1] / 255f, pic.Rgba[i + 2] / 255f, a);
-                into.FillRect(x0 + px + 0.01f, y0 + py + 0.01f, x0 + px + 0.99f, y0 + py + 0.99f, c);
+                into.FillRect(x0 + (px + 0.01f) * k, y0 + (py + 0.01f) * k, x0 + (px + 0.99f) * k, y0 + (py + 0.99f) * k, c);
             }
     }
 }
@@ -291,7 +315,7 @@ public static class UiPictures
 public sealed class UiPictureSet
 {
     public readonly Picture TurnRight, TurnLeft, Drop, Undo, Pause, Reset, ToTitle, Close, Setting, TitleNext, TitlePrev,
-        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, Hint;
+        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, SoundOn, Knob, Track, Hint;
 
     readonly Picture[] all;
 
@@ -304,6 +328,7 @@ public sealed class UiPictureSet
         () => UiPictures.Start(), () => UiPictures.Muted(), () => UiPictures.ButtonsChoice(), () => UiPictures.FlicksChoice(),
         () => UiPictures.Flat(new Color(0.05f, 0.05f, 0.08f, 0.6f), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight)),
         () => UiPictures.Card(new Vector2(640, 560)), () => UiPictures.Card(new Vector2(720, 820)),
+        () => UiPictures.SoundOn(), () => UiPictures.Knob(), () => UiPictures.Flat(UiPictures.Cream.WithAlpha(0.5f), new Vector2(360, 12)),
         () => UiPictures.Hint(),
     ];
 
@@ -337,6 +362,9 @@ public sealed class UiPictureSet
         Dim = all[i++];
         PauseCard = all[i++];
         SettingCard = all[i++];
+        SoundOn = all[i++];
+        Knob = all[i++];
+        Track = all[i++];
         Hint = all[i];
     }
 

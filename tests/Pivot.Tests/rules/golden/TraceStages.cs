@@ -166,7 +166,11 @@ public static class TraceStages
                         break;
                     }
                 default: // the goal nearby, and thorns
-                    Local(ObjID.Goal, [(rng.Next(-3, 4), rng.Next(-3, 4))]);
+                    {
+                        // A stage file holds one goal; the draws are made all the same, so later seeds keep their stages.
+                        (int, int) at = (rng.Next(-3, 4), rng.Next(-3, 4));
+                        if (!Data.type.Contains(ObjID.Goal)) Local(ObjID.Goal, [at]);
+                    }
                     Local(ObjID.Ban, [(rng.Next(-3, 4), rng.Next(-3, 4))]);
                     break;
             }
