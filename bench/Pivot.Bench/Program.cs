@@ -22,6 +22,7 @@ if (headless)
     var title = PivotGame.Create(new HeadlessPlatform().Services);
     Measure("the game on its title, headless", title.Scene, title.Frame);
     GameFrames.Rolls();
+    Spikes.Measure();
     SolverSpeed.Measure();
 }
 

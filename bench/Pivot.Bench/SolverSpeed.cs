@@ -30,14 +30,14 @@ public static class SolverSpeed
 
         // Best of a few runs; allocation counted over the first, which grows every table from empty.
         double explore = 0, solve = 0;
-        long bytes = 0;
+        long bytes = 0, held = 0;
         int states = 0, solvedStates = 0, moves = 0;
         for (int run = 0; run < 5; run++)
         {
             var solver = StageCheck.Open(record);
             long before = GC.GetAllocatedBytesForCurrentThread();
             var graph = solver.Explore();
-            if (run == 0) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (run == 0) (bytes, held) = (GC.GetAllocatedBytesForCurrentThread() - before, solver.HeldBytes);
             states = graph.States;
             explore = Math.Max(explore, states / graph.Elapsed.TotalSeconds);
             var solution = StageCheck.Open(record).Solve();
@@ -49,8 +49,8 @@ public static class SolverSpeed
         var game = StateGraph.Explore(new GameMoveSource(packaged, largest, count), GameCap);
         double played = game.Count / clock.Elapsed.TotalSeconds;
 
-        Console.WriteLine($"  kernel, whole graph: {explore:0} states/s ({states} states), {(double)bytes / states:0} bytes allocated per state "
-            + $"({StageSolver.BytesPerState} in the state arrays and tables)");
+        Console.WriteLine($"  kernel, whole graph: {explore:0} states/s ({states} states); per state {(double)held / states:0} bytes held "
+            + $"in the search's arrays and tables, {(double)bytes / states:0} allocated (growth and the graph's edges included)");
         Console.WriteLine($"  kernel, shortest solution: {solve:0} states/s ({moves} moves after {solvedStates} states)");
         Console.WriteLine($"  the whole game played headless: {played:0} states/s (first {game.Count} states); kernel {explore / played:0}x faster");
     }

@@ -202,6 +202,8 @@ public sealed class Renderer : IDisposable
             }
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // A repeating texture blends its far edge into a zoomed picture's border.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 

@@ -54,7 +54,7 @@ public sealed partial class GameController
 
         SwitchingMode = true;
         prefsController.SetTitlePlayerPosX(GameGatePos[SelectedStageIndex] - StartTitlePlayerPosX);
-        History.Clear();
+        ClearHistory();
         Moves = 0;
         TitleUIGroup.SetActive(false);
         IsGameMode = true;

@@ -38,8 +38,12 @@ public sealed partial class GameController
         RotateGameUI();
         // Only a drop that moved an object is worth an undo; the player's own fall is not compared.
         if (ObjectsDiffer(before, ObjectData)) AddHistry(before, x, y, bottom, GoalX, GoalY);
-        // Over and done with nothing moved: there was nothing to press.
-        else if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom)) Refuse();
+        else
+        {
+            historyGrids.GiveBack(before);
+            // Over and done with nothing moved: there was nothing to press.
+            if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom)) Refuse();
+        }
     }
 
     // The title walk rolls too, but only a stage counts its moves.
@@ -57,7 +61,7 @@ public sealed partial class GameController
     /// <summary>A shake and a dull knock: the player asked for something the game cannot do now.</summary>
     public void Refuse() => refusalFeedback.Refuse();
 
-    Obj[,] CopyObjectData() => (Obj[,])ObjectData.Clone();
+    Obj[,] CopyObjectData() => historyGrids.CopyOf(ObjectData);
 
     bool ObjectsDiffer(Obj[,] a, Obj[,] b)
     {
@@ -83,7 +87,11 @@ public sealed partial class GameController
 
     public void AddHistry(Obj[,] currentObjData, int playerX, int playerY, int playerBottom, int goalX, int goalY)
     {
-        if (History.Count >= HistoryLength) History.RemoveAt(0);
+        if (History.Count >= HistoryLength)
+        {
+            historyGrids.GiveBack(History[0].objData);
+            History.RemoveAt(0);
+        }
         History.Add(new HistoryData(currentObjData, playerX, playerY, playerBottom, goalX, goalY));
         gameUIController.SetUndoButton();
     }
@@ -103,10 +111,12 @@ public sealed partial class GameController
         GoalX = record.goalX;
         GoalY = record.goalY;
         History.RemoveAt(History.Count - 1);
+        historyGrids.GiveBack(record.objData);
         if (IsGameMode) Moves = Math.Max(0, Moves - 1);
 
         stageDataController.SetStageData();
-        stageGenerator.GenerateStage(true);
+        // The nodes there move back; only what is gone since is made again.
+        stageGenerator.RestoreStage();
         stageViewController.SetPlayer();
         stageDataController.SetStageData();
         gameUIController.SetUndoButton();
@@ -114,6 +124,13 @@ public sealed partial class GameController
     }
 
     public void Undo() => BackHistry();
+
+    /// <summary>Empties the history, its grids kept for the next stage's snapshots.</summary>
+    void ClearHistory()
+    {
+        foreach (var record in History) historyGrids.GiveBack(record.objData);
+        History.Clear();
+    }
 
     public void CheckGame()
     {

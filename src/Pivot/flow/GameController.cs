@@ -23,6 +23,7 @@ public sealed partial class GameController : Component
     public List<Obj> AddObjectData = [];
     public List<int> DeleteObjectID = [];
     public List<HistoryData> History = [];
+    readonly HistoryGrids historyGrids = new();
     public int[] GameGatePos = [];
     public readonly int StartTitlePlayerPosX = 7;
     public Obj[,] ObjectData = new Obj[0, 0];

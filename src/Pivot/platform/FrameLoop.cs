@@ -112,18 +112,22 @@ public sealed class FrameLoop
 
     void DestroyDoomed()
     {
-        for (int i = 0; i < doomed.Count; i++) doomed[i].DestroyNow();
+        // All marked first, then each parent lets go of its destroyed children in one pass: a whole
+        // container emptied at once costs one walk over it, not one search per child.
+        for (int i = 0; i < doomed.Count; i++) doomed[i].MarkDestroyed();
+        for (int i = 0; i < doomed.Count; i++) doomed[i].Parent?.DropDestroyedChildren();
         doomed.Clear();
 
         // Tasks of destroyed components end now, so nothing that waits on them hangs.
         scratch.Clear();
-        for (int i = waiting.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < waiting.Count; i++)
         {
-            if (!waiting[i].OwnerGone) continue;
-            scratch.Add(waiting[i]);
-            waiting.RemoveAt(i);
+            if (waiting[i].OwnerGone) scratch.Add(waiting[i]);
+            else waiting[kept++] = waiting[i];
         }
-        for (int i = scratch.Count - 1; i >= 0; i--) scratch[i].End(this);
+        waiting.RemoveRange(kept, waiting.Count - kept);
+        for (int i = 0; i < scratch.Count; i++) scratch[i].End(this);
         scratch.Clear();
     }
 }

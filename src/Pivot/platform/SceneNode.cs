@@ -132,18 +132,27 @@ public sealed class SceneNode
         Scene.Loop.Doom(this);
     }
 
-    internal void DestroyNow()
+    /// <summary>Destroy was called: the node goes at the end of this frame, or has gone.</summary>
+    public bool IsDoomed => doomed || IsDestroyed;
+
+    internal void MarkDestroyed()
     {
         if (IsDestroyed) return;
-        Parent?.children.Remove(this);
-        Parent = null;
-        MarkDestroyed();
-    }
-
-    void MarkDestroyed()
-    {
         IsDestroyed = true;
         foreach (var c in children) c.MarkDestroyed();
+    }
+
+    // Detaches every destroyed child, keeping the others in their order.
+    internal void DropDestroyedChildren()
+    {
+        int kept = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.IsDestroyed) c.Parent = null;
+            else children[kept++] = c;
+        }
+        children.RemoveRange(kept, children.Count - kept);
     }
 
     /// <summary>A deep copy of this node and everything under it, unparented; copied components see the copied nodes.</summary>

@@ -6,12 +6,15 @@ namespace Pivot.Resources;
 /// A small software painter for the game's procedural pictures. Coordinates are in pixels with
 /// y up from the lower-left corner; every shape is anti-aliased by 4 × 4 supersampling. A shape
 /// that knows how far a point lies from its edge lets the painter skip the samples of pixels wholly
-/// inside or outside it, which paints the same picture in a fraction of the time.
+/// inside or outside it, which paints the same picture in a fraction of the time. A canvas with a
+/// scale keeps its coordinates and paints scale × scale pixels for each of them, so one painter
+/// paints a picture for any size it will be shown at.
 /// </summary>
-public sealed class PictureCanvas(int width, int height)
+public sealed class PictureCanvas(int width, int height, int scale = 1)
 {
     const int Sub = 4;
-    readonly float[] rgba = new float[width * height * 4];
+    readonly int pw = width * scale, ph = height * scale;
+    readonly float[] rgba = new float[width * scale * height * scale * 4];
 
     public int Width => width;
     public int Height => height;
@@ -115,14 +118,16 @@ public sealed class PictureCanvas(int width, int height)
     public PictureCanvas Fill(Color c, Func<float, float, bool> inside, float bx0, float by0, float bx1, float by1,
         Func<float, float, float>? clearance = null)
     {
-        int px0 = Math.Max(0, (int)MathF.Floor(bx0)), py0 = Math.Max(0, (int)MathF.Floor(by0));
-        int px1 = Math.Min(width - 1, (int)MathF.Ceiling(bx1)), py1 = Math.Min(height - 1, (int)MathF.Ceiling(by1));
+        // Pixels of the buffer; the shape is asked in canvas coordinates, 1 / scale of a pixel each.
+        float k = 1f / scale;
+        int px0 = Math.Max(0, (int)MathF.Floor(bx0 * scale)), py0 = Math.Max(0, (int)MathF.Floor(by0 * scale));
+        int px1 = Math.Min(pw - 1, (int)MathF.Ceiling(bx1 * scale)), py1 = Math.Min(ph - 1, (int)MathF.Ceiling(by1 * scale));
         for (int py = py0; py <= py1; py++)
             for (int px = px0; px <= px1; px++)
             {
                 if (clearance is not null)
                 {
-                    float d = clearance(px + 0.5f, py + 0.5f);
+                    float d = clearance((px + 0.5f) * k, (py + 0.5f) * k) * scale;
                     if (d < -Clear) continue;
                     if (d > Clear)
                     {
@@ -133,7 +138,7 @@ public sealed class PictureCanvas(int width, int height)
                 int hits = 0;
                 for (int sy = 0; sy < Sub; sy++)
                     for (int sx = 0; sx < Sub; sx++)
-                        if (inside(px + (sx + 0.5f) / Sub, py + (sy + 0.5f) / Sub)) hits++;
+                        if (inside((px + (sx + 0.5f) / Sub) * k, (py + (sy + 0.5f) / Sub) * k)) hits++;
                 if (hits > 0) Blend(px, py, c, c.A * hits / (Sub * Sub));
             }
         return this;
@@ -141,7 +146,7 @@ public sealed class PictureCanvas(int width, int height)
 
     void Blend(int px, int py, Color c, float a)
     {
-        int i = (py * width + px) * 4;
+        int i = (py * pw + px) * 4;
         float da = rgba[i + 3];
         float oa = a + da * (1 - a);
         if (oa <= 0) return;
@@ -154,14 +159,14 @@ public sealed class PictureCanvas(int width, int height)
     /// <summary>The finished picture: size in local units and its pivot as a fraction of that size.</summary>
     public Picture ToPicture(string name, Vector2 size, Vector2 pivot)
     {
-        var bytes = new byte[width * height * 4];
-        for (int py = 0; py < height; py++)
-            for (int px = 0; px < width; px++)
+        var bytes = new byte[pw * ph * 4];
+        for (int py = 0; py < ph; py++)
+            for (int px = 0; px < pw; px++)
             {
-                int src = (py * width + px) * 4;
-                int dst = ((height - 1 - py) * width + px) * 4;
+                int src = (py * pw + px) * 4;
+                int dst = ((ph - 1 - py) * pw + px) * 4;
                 for (int k = 0; k < 4; k++) bytes[dst + k] = (byte)Math.Clamp(MathF.Round(rgba[src + k] * 255f), 0, 255);
             }
-        return new Picture(name, width, height, bytes, size, pivot);
+        return new Picture(name, pw, ph, bytes, size, pivot);
     }
 }

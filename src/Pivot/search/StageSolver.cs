@@ -43,10 +43,11 @@ public sealed class StageSolver
     readonly RulesGrid work = new(), scratch = new();
     readonly ulong[] baseHash = new ulong[2];
 
-    // Layouts: parity, hash and a run of difference entries (cell, type, id, direction, size, facing).
+    // Layouts: parity, hash and a run of difference entries, one record each (see Pack).
     readonly List<int> layoutParity = [], layoutStart = [];
     readonly List<ulong> layoutHash = [];
-    readonly List<int> entries = [];
+    ulong[] entries = new ulong[1 << 12];
+    int entryCount;
     HashTable layouts = new(1 << 10);
     int loaded = -1;
 
@@ -74,8 +75,10 @@ public sealed class StageSolver
 
     public int States => count;
 
-    /// <summary>Bytes the search keeps per state in its arrays and tables (layouts not counted).</summary>
-    public static int BytesPerState => 3 * sizeof(int) + sizeof(byte) + HashTable.BytesPerEntry * 2;
+    /// <summary>Bytes the last search holds in its state and layout arrays and tables, spare room included.</summary>
+    public long HeldBytes =>
+        (long)stateLayout.Length * (3 * sizeof(int) + sizeof(byte)) + seen.Bytes + layouts.Bytes
+        + (long)entries.Length * sizeof(ulong) + (long)layoutStart.Capacity * (2 * sizeof(int) + sizeof(ulong));
 
     /// <summary>A shortest solution; the search stops at the first goal, or when cap states are known.</summary>
     public Solution Solve(int cap = DefaultCap)
@@ -121,7 +124,7 @@ public sealed class StageSolver
         layoutParity.Clear();
         layoutStart.Clear();
         layoutHash.Clear();
-        entries.Clear();
+        entryCount = 0;
         layouts.Clear();
         seen.Clear();
         count = 0;
@@ -198,16 +201,20 @@ public sealed class StageSolver
     {
         if (loaded == layout) return;
         var b = bases[layoutParity[layout]];
-        int start = layoutStart[layout], end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entries.Count;
+        int start = layoutStart[layout], end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount;
         b.CopyTo(work);
-        for (int e = start; e < end; e += 6)
-            work.SetRecord(entries[e], entries[e + 1], entries[e + 2], entries[e + 3], entries[e + 4], entries[e + 5]);
-        // Only the cells the changed records cover, before and after, need deriving again.
-        for (int e = start; e < end; e += 6)
+        for (int e = start; e < end; e++)
         {
-            int i = entries[e], x = i / RulesGrid.H, y = i % RulesGrid.H;
+            var (i, t, oid, direction, size, facing) = Unpack(entries[e]);
+            work.SetRecord(i, t, oid, direction, size, facing);
+        }
+        // Only the cells the changed records cover, before and after, need deriving again.
+        for (int e = start; e < end; e++)
+        {
+            var (i, t, _, direction, size, _) = Unpack(entries[e]);
+            int x = i / RulesGrid.H, y = i % RulesGrid.H;
             work.DeriveAround(x, y, b.objDirection[i], b.objType[i] == ObjID.None ? 1 : b.objSize[i]);
-            work.DeriveAround(x, y, entries[e + 3], entries[e + 1] == ObjID.None ? 1 : entries[e + 4]);
+            work.DeriveAround(x, y, direction, t == ObjID.None ? 1 : size);
         }
         loaded = layout;
     }
@@ -219,21 +226,17 @@ public sealed class StageSolver
         int parity = work.GoalX == bases[0].GoalX && work.GoalY == bases[0].GoalY ? 0 : 1;
         var b = bases[parity];
         ulong hash = baseHash[parity];
-        int start = entries.Count;
+        int start = entryCount;
         for (int i = 0; i < RulesGrid.Cells; i++)
         {
             if (work.SameRecord(b, i)) continue;
             hash ^= CellHash(i, work.Shape(i)) ^ CellHash(i, b.Shape(i));
-            entries.Add(i);
-            entries.Add(work.objType[i]);
-            entries.Add(work.objId[i]);
-            entries.Add(work.objDirection[i]);
-            entries.Add(work.objSize[i]);
-            entries.Add(work.objFacing[i]);
+            if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+            entries[entryCount++] = Pack(i, work.objType[i], work.objId[i], work.objDirection[i], work.objSize[i], work.objFacing[i]);
         }
         if (layouts.TryGet(hash, out int known))
         {
-            entries.RemoveRange(start, entries.Count - start);
+            entryCount = start;
             return known;
         }
         int id = layoutParity.Count;
@@ -243,6 +246,15 @@ public sealed class StageSolver
         layouts.Add(hash, id);
         return id;
     }
+
+    // One record in 64 bits: cell (10), type (7), lie (1: the rules only ask whether it is upright),
+    // length (4), facing (8, signed), id (32).
+    static ulong Pack(int cell, int type, int id, int direction, int size, int facing) =>
+        (uint)cell | (ulong)(uint)type << 10 | (direction != 0 ? 1UL : 0) << 17 | (ulong)(uint)(size & 15) << 18
+        | (ulong)(byte)(sbyte)facing << 22 | (ulong)(uint)id << 30;
+
+    static (int Cell, int Type, int Id, int Direction, int Size, int Facing) Unpack(ulong e) =>
+        ((int)(e & 1023), (int)(e >> 10 & 127), (int)(uint)(e >> 30), (int)(e >> 17 & 1), (int)(e >> 18 & 15), (sbyte)(byte)(e >> 22));
 
     static ulong LayoutHash(RulesGrid g)
     {
@@ -267,7 +279,7 @@ public sealed class StageSolver
     /// <summary>64-bit keys to ints, open addressing with linear probing; key 0 is stored apart.</summary>
     struct HashTable(int capacity)
     {
-        public const int BytesPerEntry = sizeof(ulong) + sizeof(int);
+        public readonly long Bytes => (long)keys.Length * (sizeof(ulong) + sizeof(int));
 
         ulong[] keys = new ulong[capacity];
         int[] values = new int[capacity];

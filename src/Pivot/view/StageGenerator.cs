@@ -40,25 +40,47 @@ public sealed class StageGenerator(IDebugLog log) : Component
     /// <summary>Rebuilds every object node from the object grid; with setPlayer the player's node is placed first.</summary>
     public void GenerateStage(bool setPlayer)
     {
-        for (int i = 0; i < 3; i++)
-        {
-            if (Bricks.Length <= i || Bricks[i] is null || Stones.Length <= i || Stones[i] is null)
-            {
-                log.Log("<color=red>BricksかStonesの" + i + "番目がnullやで</color>");
-                return;
-            }
-        }
-
+        if (TemplatesMissing()) return;
         var gc = gameController;
         ClearStage();
         gc.AllObjects.Clear();
         if (setPlayer) gc.stageViewController.SetPlayer();
+        PlacePlayerAndGoal();
 
-        float r = gc.RectSize;
-        Player.LocalScale = new Vector2(r, r);
-        Goal.LocalPosition = StageGeometry.Centre(gc.GoalX, gc.GoalY);
-        Goal.LocalScale = gc.IsGameMode ? new Vector2(r, r) : Vector2.Zero;
+        LayObjects(null, gc.AllObjects);
+    }
 
+    /// <summary>
+    /// After an undo: the nodes that show objects now are put where the restored grid has them, and
+    /// only an object without one (a stone broken since) gets a new node; nodes the grid no longer
+    /// holds go. Ids and AllObjects then agree just as after <see cref="GenerateStage"/>, without
+    /// making every node again.
+    /// </summary>
+    public void RestoreStage()
+    {
+        if (TemplatesMissing()) return;
+        var gc = gameController;
+        var shown = gc.AllObjects;
+        if (kept.Length < shown.Count) kept = new bool[Math.Max(shown.Count, 2 * kept.Length)];
+        Array.Clear(kept, 0, shown.Count);
+        restored.Clear();
+        gc.stageViewController.SetPlayer();
+        PlacePlayerAndGoal();
+
+        LayObjects(shown, restored);
+        for (int i = 0; i < shown.Count; i++)
+            if (!kept[i]) shown[i].Destroy();
+        shown.Clear();
+        shown.AddRange(restored);
+        restored.Clear();
+    }
+
+    // Every object of the grid gets a node, one of those shown when it can be kept, appended to into
+    // with its id; forbidden cells get their marks, those there moved first.
+    void LayObjects(List<SceneNode>? shown, List<SceneNode> into)
+    {
+        var gc = gameController;
+        int marks = 0;
         var objs = gc.ObjectData;
         for (int x = 0; x < gc.StageSizeW; x++)
             for (int y = 0; y < gc.StageSizeH; y++)
@@ -67,25 +89,80 @@ public sealed class StageGenerator(IDebugLog log) : Component
                 if (o.type is ObjID.None or ObjID.Player or ObjID.Goal) continue;
                 if (o.type == ObjID.Ban)
                 {
-                    if (gc.IsGameMode) MarkForbidden(o);
+                    if (gc.IsGameMode) MarkForbidden(o, marks++);
                     continue;
                 }
-                var node = GenerateObject(o);
-                if (node is not null) SetObjectID(x, y, node, gc.AllObjects);
+                var node = shown is null ? null : Kept(o, shown);
+                if (node is not null) Place(node, o);
+                else node = GenerateObject(o);
+                if (node is not null) SetObjectID(x, y, node, into);
             }
+        if (banMarks.Count > marks)
+        {
+            for (int i = marks; i < banMarks.Count; i++) banMarks[i].Destroy();
+            banMarks.RemoveRange(marks, banMarks.Count - marks);
+        }
     }
 
-    // A forbidden cell in a stage would otherwise be an invisible trap.
-    void MarkForbidden(Obj o)
+    // Scratch for RestoreStage, kept so that an undo allocates nothing for them.
+    readonly List<SceneNode> restored = [];
+    bool[] kept = new bool[64];
+
+    // The node the object had, when it is still there, still whole and made for this kind of object.
+    SceneNode? Kept(Obj o, List<SceneNode> shown)
+    {
+        if (o.id < 0 || o.id >= shown.Count || kept[o.id]) return null;
+        var node = shown[o.id];
+        if (node.IsDoomed || !ReferenceEquals(node.Parent, ObjectContainer)) return null;
+        if (node.GetComponent<ObjectInfo>() is not { } info || info.type != o.type || info.size != o.size) return null;
+        // A stone that broke shows its pieces and goes once they have fallen.
+        if (node.GetComponent<BreakableStoneController>() is { Stone.ActiveSelf: false }) return null;
+        kept[o.id] = true;
+        return node;
+    }
+
+    bool TemplatesMissing()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            if (Bricks.Length <= i || Bricks[i] is null || Stones.Length <= i || Stones[i] is null)
+            {
+                log.Log("<color=red>BricksかStonesの" + i + "番目がnullやで</color>");
+                return true;
+            }
+        }
+        return false;
+    }
+
+    void PlacePlayerAndGoal()
+    {
+        var gc = gameController;
+        float r = gc.RectSize;
+        Player.LocalScale = new Vector2(r, r);
+        Goal.LocalPosition = StageGeometry.Centre(gc.GoalX, gc.GoalY);
+        Goal.LocalScale = gc.IsGameMode ? new Vector2(r, r) : Vector2.Zero;
+    }
+
+    // A forbidden cell in a stage would otherwise be an invisible trap. The mark at index reuse,
+    // when there is one still, is moved there rather than made again.
+    void MarkForbidden(Obj o, int reuse = -1)
     {
         if (BanMark is null) return;
-        var node = BanMark.Copy();
-        node.Name = "BanMark";
-        node.SetParent(ObjectContainer, keepWorld: false);
+        bool keep = reuse >= 0 && reuse < banMarks.Count && !banMarks[reuse].IsDoomed;
+        SceneNode node;
+        if (keep) node = banMarks[reuse];
+        else
+        {
+            node = BanMark.Copy();
+            node.Name = "BanMark";
+            node.SetParent(ObjectContainer, keepWorld: false);
+        }
         float r = gameController.RectSize;
         node.LocalPosition = StageGeometry.Corner(o.x, o.y);
         node.LocalScale = new Vector2(r, r);
-        banMarks.Add(node);
+        if (keep) return;
+        if (reuse >= 0 && reuse < banMarks.Count) banMarks[reuse] = node;
+        else banMarks.Add(node);
     }
 
     /// <summary>Hands over the forbidden-cell marks shown now, for a transition to take away; the next rebuild destroys them.</summary>
@@ -131,9 +208,22 @@ public sealed class StageGenerator(IDebugLog log) : Component
         if (template is null) return null;
 
         var node = template.Copy();
-        if (objData.type == ObjID.Gate) ShowGateState(node, objData.gateID);
+        if (node.GetComponent<ObjectInfo>() is { } info) (info.type, info.size) = (objData.type, objData.size);
         node.SetParent(ObjectContainer, keepWorld: false);
+        Place(node, objData);
+        return node;
+    }
 
+    // The node at its rest place, turn and scale for the record, its picture back on it, shown whole.
+    void Place(SceneNode node, Obj objData)
+    {
+        if (objData.type == ObjID.Gate) ShowGateState(node, objData.gateID);
+        node.SetActive(true);
+        if (node.GetComponent<ObjectInfo>()?.obj is { } picture)
+        {
+            picture.LocalPosition = Vector2.Zero;
+            picture.LocalRotation = Rotation.Identity;
+        }
         float r = gameController.RectSize;
         var corner = StageGeometry.Corner(objData.x, objData.y);
         float px = corner.X, py = corner.Y;
@@ -157,7 +247,6 @@ public sealed class StageGenerator(IDebugLog log) : Component
         node.LocalPosition = new Vector2(px, py);
         node.LocalRotation = Rotation.FromAngle(angle);
         node.LocalScale = new Vector2(r, r);
-        return node;
     }
 
     /// <summary>The object-grid record at (i, j) takes the node's index in list.</summary>

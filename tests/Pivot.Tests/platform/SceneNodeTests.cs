@@ -122,6 +122,27 @@ public class SceneNodeTests
     }
 
     [Fact]
+    public void Destroying_many_children_at_once_keeps_the_others_in_order()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateNode("parent", scene.World);
+        var kids = Enumerable.Range(0, 7).Select(i => scene.CreateNode("k" + i, parent)).ToList();
+        // Every other child, one twice, and one under another that goes too.
+        var grandchild = scene.CreateNode("g", kids[2]);
+        foreach (int i in new[] { 0, 2, 4, 6, 4 }) kids[i].Destroy();
+        grandchild.Destroy();
+        Assert.True(kids[0].IsDoomed);
+        Assert.False(kids[0].IsDestroyed);
+
+        scene.Loop.Step(1f / 60f);
+
+        Assert.Equal(["k1", "k3", "k5"], parent.Children.Select(c => c.Name));
+        Assert.All([kids[0], kids[2], kids[4], kids[6], grandchild], k => Assert.True(k.IsDestroyed));
+        Assert.All([kids[0], kids[4], kids[6]], k => Assert.Null(k.Parent));
+        Assert.All([kids[1], kids[3], kids[5]], k => Assert.Same(parent, k.Parent));
+    }
+
+    [Fact]
     public void Button_actions_run_in_the_order_added_and_can_be_removed()
     {
         var calls = new List<string>();

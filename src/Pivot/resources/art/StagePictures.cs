@@ -9,8 +9,14 @@ namespace Pivot.Resources.Art;
 /// </summary>
 public sealed class StagePictures
 {
-    /// <summary>Pixels per scene unit (one cell); a cell is about 35 screen pixels, so this stays crisp.</summary>
+    /// <summary>Pixels per scene unit (one cell) that the painters draw in.</summary>
     public const int Px = 64;
+
+    /// <summary>
+    /// Pixels painted for each of those: a zoomed stage on a large screen shows a cell at well over
+    /// a hundred pixels, and a picture drawn larger than it was painted blurs.
+    /// </summary>
+    public const int Detail = 2;
 
     /// <summary>Most stage numbers painted on the gates: entry e shows e + 1.</summary>
     public const int NumberCount = 99;
@@ -131,7 +137,7 @@ public sealed class StagePictures
     static Picture PaintBrick(int n)
     {
         int w = Px * n;
-        var c = new PictureCanvas(w, Px);
+        var c = new PictureCanvas(w, Px, Detail);
         Block(c, 0.5f, 0.5f, w - 0.5f, Px - 0.5f, 9f, BrickRim, BrickLight, BrickShade, BrickFace, 3f, 6f);
         // Baked-clay speckles, the same on every build.
         for (int i = 0; i < 5 * n; i++)
@@ -147,7 +153,7 @@ public sealed class StagePictures
     static Picture PaintStone(int n)
     {
         int w = Px * n;
-        var c = new PictureCanvas(w, Px);
+        var c = new PictureCanvas(w, Px, Detail);
         Block(c, 1f, 2f, w - 1f, Px - 2f, 24f, StoneRim, StoneLight, StoneShade, StoneFace, 3.5f, 6f);
         // A carved groove between cells and a bolt in each: the bar reads as one heavy, movable piece.
         for (int k = 1; k < n; k++)
@@ -169,7 +175,7 @@ public sealed class StagePictures
     static Picture PaintIce(int n)
     {
         int w = Px * n;
-        var c = new PictureCanvas(w, Px);
+        var c = new PictureCanvas(w, Px, Detail);
         Block(c, 0.5f, 0.5f, w - 0.5f, Px - 0.5f, 7f, IceRim, IceLight, IceShade, IceFace.WithAlpha(1f), 3f, 5f);
         // Slanted glints tell ice from stone without colour.
         for (int k = 0; k < n; k++)
@@ -207,7 +213,7 @@ public sealed class StagePictures
 
     static Picture PaintBreakable(Vector2[][] pieces)
     {
-        var c = new PictureCanvas(Px, Px);
+        var c = new PictureCanvas(Px, Px, Detail);
         Block(c, 0.5f, 0.5f, Px - 0.5f, Px - 0.5f, 8f, SandRim, SandLight, SandShade, SandFace, 3f, 6f);
         var m = pieces[0][1];
         // Cracks run from the middle most of the way to the rim.
@@ -225,7 +231,7 @@ public sealed class StagePictures
     static Picture PaintPiece(Vector2[] shape)
     {
         var centre = Centroid(shape);
-        var c = new PictureCanvas(Px, Px);
+        var c = new PictureCanvas(Px, Px, Detail);
         var local = Array.ConvertAll(shape, p => p - centre + new Vector2(Px / 2f, Px / 2f));
         var inner = Array.ConvertAll(local, p => new Vector2(Px / 2f, Px / 2f) + (p - new Vector2(Px / 2f, Px / 2f)) * 0.8f);
         c.FillPolygon(SandRim, local);
@@ -238,7 +244,7 @@ public sealed class StagePictures
 
     static Picture PaintOverturn()
     {
-        var c = new PictureCanvas(Px, Px);
+        var c = new PictureCanvas(Px, Px, Detail);
         Block(c, 0.5f, 0.5f, Px - 0.5f, Px - 0.5f, 8f, SwitchRim, SwitchLight, SwitchShade, SwitchFace, 3f, 6f);
         // The pressing side: a bright plate on the top face, with an arrow pointing at it.
         c.FillRoundedRect(7, Px - 15, Px - 7, Px - 2, 4f, C(0x9a6516));
@@ -255,7 +261,7 @@ public sealed class StagePictures
 
     static Picture PaintGate()
     {
-        var c = new PictureCanvas(Px, Px);
+        var c = new PictureCanvas(Px, Px, Detail);
         var rim = C(0x6f5c38);
         var stone = C(0xe9d9ad);
         var shade = C(0xbfa878);
@@ -280,7 +286,7 @@ public sealed class StagePictures
     static Picture PaintStar(string name, float size)
     {
         int px = (int)(Px * size);
-        var c = new PictureCanvas(px, px);
+        var c = new PictureCanvas(px, px, Detail);
         float h = px / 2f;
         c.FillCircle(h, h, h, Gold.WithAlpha(0.3f));
         c.FillPolygon(GoldRim, StarPoints(h, h - 0.5f, h * 0.92f, h * 0.42f));
@@ -291,7 +297,7 @@ public sealed class StagePictures
 
     static Picture PaintStopper()
     {
-        var c = new PictureCanvas(Px, Px);
+        var c = new PictureCanvas(Px, Px, Detail);
         var dark = C(0x2b2b33);
         c.FillRoundedRect(0.5f, 0.5f, Px - 0.5f, Px - 0.5f, 8f, dark);
         var yellow = C(0xffc94a);
@@ -305,7 +311,7 @@ public sealed class StagePictures
 
     static Picture PaintBan()
     {
-        var c = new PictureCanvas(Px, Px);
+        var c = new PictureCanvas(Px, Px, Detail);
         c.FillRoundedRect(1, 1, Px - 1, Px - 1, 10f, C(0x5c1024));
         c.FillRoundedRect(4, 4, Px - 4, Px - 4, 8f, C(0xb52a4a));
         // Thorns along every side and a cross: no standing here.
@@ -328,7 +334,7 @@ public sealed class StagePictures
 
     static Picture PaintBody()
     {
-        var c = new PictureCanvas(Px, (int)MathF.Ceiling(Tall));
+        var c = new PictureCanvas(Px, (int)MathF.Ceiling(Tall), Detail);
         var a = new Vector2(0, 0);
         var b = new Vector2(Side, 0);
         var top = new Vector2(Side / 2, Tall);
@@ -376,7 +382,7 @@ public sealed class StagePictures
     static Picture PaintEye()
     {
         const int s = 40;
-        var c = new PictureCanvas(s, s);
+        var c = new PictureCanvas(s, s, Detail);
         c.FillCircle(20, 20, 19.5f, C(0x2f5a44));
         c.FillCircle(20, 20, 16.5f, C(0xffffff));
         return c.ToPicture("PlayerEye", new Vector2(0.3f, 0.3f), new Vector2(0.5f, 0.5f));
@@ -386,7 +392,7 @@ public sealed class StagePictures
     static Picture PaintPupil()
     {
         const int s = 24;
-        var c = new PictureCanvas(s, s);
+        var c = new PictureCanvas(s, s, Detail);
         c.FillCircle(12, 12, 11.5f, Ink);
         c.FillCircle(15, 15, 3.5f, C(0xffffff));
         // 0.15 units across, its centre 0.055 units right of the eye's.
@@ -395,7 +401,7 @@ public sealed class StagePictures
 
     static Picture PaintGoal()
     {
-        var c = new PictureCanvas(Px, Px);
+        var c = new PictureCanvas(Px, Px, Detail);
         float h = Px / 2f;
         c.FillCircle(h, h, 31, Gold.WithAlpha(0.18f));
         c.FillCircle(h, h, 25, Gold.WithAlpha(0.25f));
@@ -452,7 +458,7 @@ public sealed class StagePictures
     static Picture PaintNumber(int n)
     {
         const int w = 56, h = 36;
-        var c = new PictureCanvas(w, h);
+        var c = new PictureCanvas(w, h, Detail);
         c.FillRoundedRect(0.5f, 0.5f, w - 0.5f, h - 0.5f, 10, C(0x6f5c38));
         c.FillRoundedRect(3, 3, w - 3, h - 3, 8, C(0xf6e8c3));
         var ink = C(0x4e361c);

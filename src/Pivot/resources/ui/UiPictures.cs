@@ -21,12 +21,15 @@ public static class UiPictures
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>Pixels painted for each screen unit: a large screen shows the buttons at twice their units or more.</summary>
+    public const int Detail = 2;
+
     // A disc with a rim and a faint inner ring, ready for a glyph on top. Nothing in it marks a
     // side, since the control buttons turn with the player.
     static PictureCanvas Disc(int size, Color face, Color rim)
     {
         float c = size / 2f, r = c - 1f;
-        return new PictureCanvas(size, size)
+        return new PictureCanvas(size, size, Detail)
             .FillCircle(c, c, r, rim)
             .FillCircle(c, c, r - size * 0.05f, face)
             .Ring(c, c, r - size * 0.09f, size * 0.015f, rim.WithAlpha(0.35f));
@@ -210,7 +213,7 @@ public static class UiPictures
     // A speaker on a dark disc, for the two sound pictures to mark: u is the size's unit, c its centre.
     static PictureCanvas Speaker(int size, out float u, out float c)
     {
-        var p = new PictureCanvas(size, size);
+        var p = new PictureCanvas(size, size, Detail);
         u = size / 64f;
         c = size / 2f;
         p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
@@ -223,7 +226,7 @@ public static class UiPictures
     public static Picture Knob(int size = 44)
     {
         float c = size / 2f;
-        var p = new PictureCanvas(size, size).FillCircle(c, c, c - 1, PanelEdge).FillCircle(c, c, c - 4, Accent);
+        var p = new PictureCanvas(size, size, Detail).FillCircle(c, c, c - 1, PanelEdge).FillCircle(c, c, c - 4, Accent);
         return Done(p, "UI_Knob");
     }
 
@@ -276,17 +279,18 @@ public static class UiPictures
     // The light tile both choices share, with a bit of stage on it: the player on a floor.
     static PictureCanvas ChoiceTile(int w, int h)
     {
-        var p = new PictureCanvas(w, h).FillRoundedRect(0, 0, w, h, 24, Cream);
+        var p = new PictureCanvas(w, h, Detail).FillRoundedRect(0, 0, w, h, 24, Cream);
         p.FillRoundedRect(20, 20, w - 20, h - 20, 16, Color.Rgb(0xE4D5B4));
         p.FillRect(40, 168, w - 40, 180, Ink);
         Creature(p, w / 2f, 180, 46, 1);
         return p;
     }
 
-    // Draws a finished picture into a canvas, centred at (x, y), one pixel per pixel.
+    // Draws a finished picture into a canvas of the same detail, centred at (x, y), one pixel per pixel.
     static void Stamp(PictureCanvas into, Picture pic, float x, float y)
     {
-        float x0 = x - pic.Width / 2f, y0 = y - pic.Height / 2f;
+        const float k = 1f / Detail;
+        float x0 = x - pic.Size.X / 2f, y0 = y - pic.Size.Y / 2f;
         for (int py = 0; py < pic.Height; py++)
             for (int px = 0; px < pic.Width; px++)
             {
@@ -294,7 +298,7 @@ public static class UiPictures
                 float a = pic.Rgba[i + 3] / 255f;
                 if (a <= 0f) continue;
                 var c = new Color(pic.Rgba[i] / 255f, pic.Rgba[i + 1] / 255f, pic.Rgba[i + 2] / 255f, a);
-                into.FillRect(x0 + px + 0.01f, y0 + py + 0.01f, x0 + px + 0.99f, y0 + py + 0.99f, c);
+                into.FillRect(x0 + (px + 0.01f) * k, y0 + (py + 0.01f) * k, x0 + (px + 0.99f) * k, y0 + (py + 0.99f) * k, c);
             }
     }
 }

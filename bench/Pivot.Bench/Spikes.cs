@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Pivot.Platform;
+using Pivot.Platform.Headless;
+using Pivot.Setup;
+using Pivot.Ui;
+
+namespace Pivot.Bench;
+
+/// <summary>
+/// The frames around a roll, an undo and a restart, headless, each timed and weighed alone: the
+/// worst frame of each (a spike is what a player sees), and what a whole move allocates.
+/// </summary>
+public static class Spikes
+{
+    const float Dt = 1f / 60f;
+    const int Rounds = 60, Restarts = 12;
+
+    public static void Measure()
+    {
+        var pictures = GamePictures.Paint();
+        var platform = new HeadlessPlatform();
+        var game = PivotGame.Create(platform.Services, pictures: pictures);
+        int biggest = Biggest(game, pictures);
+        Console.WriteLine("roll, undo and restart, headless (step + DrawList.Build), after a warm-up round:");
+        foreach (int stage in biggest == 0 ? [0] : new[] { 0, biggest })
+        {
+            game = PivotGame.Create(new HeadlessPlatform().Services, pictures: pictures);
+            if (!Enter(game, stage)) continue;
+            var list = new DrawList();
+            var gc = game.Game;
+            Figures roll = new(), undo = new(), restart = new();
+            for (int pass = 0; pass < 2; pass++)
+            {
+                roll.Clear();
+                undo.Clear();
+                restart.Clear();
+                for (int i = 0; i < Rounds; i++)
+                {
+                    Play(game, list, roll, () => MoveRequest.Clockwise.Send(gc));
+                    Play(game, list, undo, gc.BackHistry);
+                }
+                for (int i = 0; i < Restarts; i++) Play(game, list, restart, gc.ResetStage);
+            }
+            Console.WriteLine($"  stage {stage + 1} ({gc.AllObjects.Count} object nodes, {list.Count} items drawn):");
+            Console.WriteLine($"    roll: {roll.Report("roll")}");
+            Console.WriteLine($"    undo: {undo.Report("undo")}");
+            Console.WriteLine($"    restart: {restart.Report("restart")}");
+        }
+    }
+
+    // The stage with the most objects: where a rebuild costs most.
+    static int Biggest(PivotGame game, GamePictures pictures)
+    {
+        int best = 0, most = -1;
+        for (int s = 0; s < game.Game.StageNum; s++)
+        {
+            var g = PivotGame.Create(new HeadlessPlatform().Services, pictures: pictures);
+            if (!Enter(g, s)) continue;
+            if (g.Game.AllObjects.Count > most) (best, most) = (s, g.Game.AllObjects.Count);
+        }
+        return best;
+    }
+
+    static bool Enter(PivotGame game, int stage)
+    {
+        var gc = game.Game;
+        gc.SelectedStageIndex = stage;
+        gc.SwitchToGameMode(false);
+        for (int i = 0; i < 3000 && Busy(game); i++) game.Frame(Dt);
+        return gc.IsGameMode && !Busy(game);
+    }
+
+    static bool Busy(PivotGame game) =>
+        game.Game.IsPlayerMoving || game.Game.IsUIMoving || game.Game.SwitchingMode || game.Game.IsTransitioning;
+
+    // One command from the frame that asks for it until everything rests again.
+    static void Play(PivotGame game, DrawList list, Figures figures, Action command)
+    {
+        long moveBytes = 0;
+        for (int f = 0; f < 1200 && (f == 0 || Busy(game)); f++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            if (f == 0) command();
+            game.Frame(Dt);
+            list.Build(game.Scene);
+            figures.Frames.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+            moveBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+        figures.Bytes += moveBytes;
+        figures.Moves++;
+    }
+
+    sealed class Figures
+    {
+        public readonly List<double> Frames = [];
+        public long Bytes;
+        public int Moves;
+
+        public void Clear()
+        {
+            Frames.Clear();
+            Bytes = 0;
+            Moves = 0;
+        }
+
+        public string Report(string what)
+        {
+            var sorted = Frames.Order().ToList();
+            return $"worst frame {sorted[^1]:F0} µs, median {sorted[sorted.Count / 2]:F1} µs over {sorted.Count} frames; "
+                + $"{(double)Bytes / Moves:F0} bytes allocated a {what} ({Moves} of them)";
+        }
+    }
+}
