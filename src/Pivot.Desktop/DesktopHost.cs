@@ -90,14 +90,16 @@ public sealed class DesktopHost : IDisposable
     {
         var services = Services(prefs);
         int stages = PivotGame.CountStages(services.Resources);
-        var pictures = GamePictures.ReadOrPaint(PictureCacheFile(), stages, Log);
+        var pictures = PictureCacheFile() is { } cache ? GamePictures.ReadOrPaint(cache, stages, Log) : GamePictures.Paint(stages);
         Renderer.Prepare(pictures.All());
         return PivotGame.Create(services, keyboard, stages, pictures, Gamepad);
     }
 
-    /// <summary>Where the baked pictures are kept: $XDG_CACHE_HOME/pivot, else ~/.cache/pivot (or the local application folder).</summary>
-    public static string PictureCacheFile() =>
-        Path.Combine(UserFolders.For("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache"), "pictures.bin");
+    /// <summary>Where the baked pictures are kept: $XDG_CACHE_HOME/pivot, else ~/.cache/pivot (or the local application folder); null without a home.</summary>
+    public static string? PictureCacheFile() =>
+        UserFolders.For("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache") is { } folder
+            ? Path.Combine(folder, "pictures.bin")
+            : null;
 
     /// <summary>Runs the game until the window closes or the hook ends it; the game follows the window's shape.</summary>
     public void Run(PivotGame game, IFrameHook? hook = null)

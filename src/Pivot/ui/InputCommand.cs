@@ -38,7 +38,8 @@ public static class InputCommands
                 Key.Left or Key.A => Move(gc, MoveRequest.Anticlockwise),
                 Key.Down or Key.Space => Move(gc, MoveRequest.Drop),
                 Key.Z or Key.Backspace => Click(gc.UndoButton),
-                Key.R => Click(gc.ResetButton),
+                // R resets whenever the pause panel's reset could be used, open or not.
+                Key.R => gc.IsStageAtRest ? new InputCommand(gc.ResetButton) : InputCommand.None,
                 Key.Escape => Click(gc.PauseUIGroup.ActiveInHierarchy ? gc.ClosePauseButton : gc.PauseButton),
                 _ => InputCommand.None,
             };
