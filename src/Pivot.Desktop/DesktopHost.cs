@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
         Window = new GameWindow();
         Application = new DesktopApplication(Window) { TargetFrameRate = 60 };
         Input = input ?? new RaylibInput();
+        Gamepad = new RaylibGamepad(log);
         Audio = new RaylibAudio(log);
     }
 
@@ -61,6 +62,7 @@ public sealed class DesktopHost : IDisposable
     public GameWindow Window { get; }
     public Renderer Renderer { get; } = new();
     public IHostInput Input { get; }
+    public RaylibGamepad Gamepad { get; }
     public RaylibAudio Audio { get; }
     public DesktopApplication Application { get; }
 
@@ -78,10 +80,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Managed bytes allocated in every frame after the first 60, moves and transitions included.</summary>
     public (long Bytes, long Frames) TotalAllocation { get; private set; }
 
-    /// <summary>The real services: preferences in the config folder, packaged stage files, system random.</summary>
+    /// <summary>The real services: preferences in the config folder, packaged stage files, system random, the thread pool for long work.</summary>
     public PlatformServices Services(IPreferenceStore prefs) => new(
         Input, Audio, prefs, new EmbeddedTextResources(typeof(PivotGame).Assembly), new SystemRandom(), Log, Application,
-        new DebuggerPause());
+        new DebuggerPause(), TaskScheduler.Default);
 
     /// <summary>The game on the real services, its pictures read from the cache or painted and kept there.</summary>
     public PivotGame CreateGame(IPreferenceStore prefs, IKeyboard? keyboard)
@@ -90,7 +92,7 @@ public sealed class DesktopHost : IDisposable
         int stages = PivotGame.CountStages(services.Resources);
         var pictures = PictureCacheFile() is { } cache ? GamePictures.ReadOrPaint(cache, stages, Log) : GamePictures.Paint(stages);
         Renderer.Prepare(pictures.All());
-        return PivotGame.Create(services, keyboard, stages, pictures);
+        return PivotGame.Create(services, keyboard, stages, pictures, Gamepad);
     }
 
     /// <summary>Where the baked pictures are kept: $XDG_CACHE_HOME/pivot, else ~/.cache/pivot (or the local application folder); null without a home.</summary>
@@ -129,6 +131,7 @@ public sealed class DesktopHost : IDisposable
             resize?.Invoke(Window.Width, Window.Height);
             var view = new Letterbox(Window.Width, Window.Height, scene.ScreenSize.X, scene.ScreenSize.Y);
             Input.Poll(view);
+            Gamepad.Poll();
             if (hook is not null && !hook.BeforeStep(frame)) break;
             step(FrameTime());
             drawList.Build(scene);
