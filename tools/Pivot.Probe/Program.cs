@@ -61,7 +61,7 @@ catch (Exception e) when (e is FormatException or IOException)
 var log = new FileLog(null);
 if (GameWindow.MissingDisplay() is { } reason)
 {
-    log.Log(reason);
+    log.Warn(reason);
     return 2;
 }
 
@@ -83,7 +83,7 @@ try
 }
 catch (InvalidOperationException e)
 {
-    log.Log(e.Message);
+    log.Warn(e.Message);
     host.Dispose();
     return 3;
 }
