@@ -38,9 +38,10 @@ public sealed class DesktopApplication(GameWindow window) : IApplication
     /// <summary>Full screen is not offered on the desktop; the refresh rate follows the monitor.</summary>
     public void SetWindow(int width, int height, bool fullScreen, int refreshRate) => window.Fit(width, height);
 
-    public string DataPath { get; } = DefaultDataFolder();
+    // Only stage authoring writes here, never a run of the game; without a home it is a scratch folder.
+    public string DataPath { get; } = DefaultDataFolder() ?? Path.Combine(Path.GetTempPath(), "pivot-data");
 
-    /// <summary>The usual folder for the game's data files on this system.</summary>
-    public static string DefaultDataFolder() =>
+    /// <summary>The usual folder for the game's data files on this system; null when there is none.</summary>
+    public static string? DefaultDataFolder() =>
         UserFolders.For("XDG_DATA_HOME", Environment.SpecialFolder.LocalApplicationData, ".local", "share");
 }

@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable
         Window = new GameWindow();
         Application = new DesktopApplication(Window) { TargetFrameRate = 60 };
         Input = input ?? new RaylibInput();
+        Gamepad = new RaylibGamepad(log);
         Audio = new RaylibAudio(log);
     }
 
@@ -66,6 +67,7 @@ public sealed class DesktopHost : IDisposable
     public GameWindow Window { get; }
     public Renderer Renderer { get; } = new();
     public IHostInput Input { get; }
+    public RaylibGamepad Gamepad { get; }
     public RaylibAudio Audio { get; }
     public DesktopApplication Application { get; }
 
@@ -93,15 +95,17 @@ public sealed class DesktopHost : IDisposable
     {
         var services = Services(prefs);
         int stages = PivotGame.CountStages(services.Resources);
-        var pictures = GamePictures.ReadOrPaint(PictureCacheFile(), stages, Log);
+        var pictures = PictureCacheFile() is { } cache ? GamePictures.ReadOrPaint(cache, stages, Log) : GamePictures.Paint(stages);
         Renderer.Prepare(pictures.All());
         windowIcon = pictures.Ui.Icon;
-        return PivotGame.Create(services, keyboard, stages, pictures);
+        return PivotGame.Create(services, keyboard, stages, pictures, Gamepad);
     }
 
-    /// <summary>Where the baked pictures are kept: $XDG_CACHE_HOME/pivot, else ~/.cache/pivot (or the local application folder).</summary>
-    public static string PictureCacheFile() =>
-        Path.Combine(UserFolders.For("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache"), "pictures.bin");
+    /// <summary>Where the baked pictures are kept: $XDG_CACHE_HOME/pivot, else ~/.cache/pivot (or the local application folder); null without a home.</summary>
+    public static string? PictureCacheFile() =>
+        UserFolders.For("XDG_CACHE_HOME", Environment.SpecialFolder.LocalApplicationData, ".cache") is { } folder
+            ? Path.Combine(folder, "pictures.bin")
+            : null;
 
     /// <summary>Runs the game until the window closes or the hook ends it; the game follows the window's shape.</summary>
     public void Run(PivotGame game, IFrameHook? hook = null)
@@ -133,6 +137,7 @@ public sealed class DesktopHost : IDisposable
             resize?.Invoke(Window.Width, Window.Height);
             var view = new Letterbox(Window.Width, Window.Height, scene.ScreenSize.X, scene.ScreenSize.Y);
             Input.Poll(view);
+            Gamepad.Poll();
             if (hook is not null && !hook.BeforeStep(frame)) break;
             step(FrameTime());
             drawList.Build(scene);

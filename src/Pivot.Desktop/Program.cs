@@ -3,14 +3,25 @@ using Pivot.Platform;
 using Pivot.Setup;
 
 // The log first: it survives a closed stderr, which Console.Error does not.
-using var log = new FileLog(Path.Combine(FileLog.DefaultFolder(), "pivot.log"));
+var logFolder = FileLog.DefaultFolder();
+using var log = new FileLog(logFolder is null ? null : Path.Combine(logFolder, "pivot.log"));
 if (GameWindow.MissingDisplay() is { } reason)
 {
     log.Log(reason);
     return 2;
 }
 
-var prefs = new FilePreferenceStore(Path.Combine(FilePreferenceStore.DefaultFolder(), "prefs.json"), log);
+// Without a home folder nothing is kept, rather than kept wherever the game was started.
+var prefsFolder = FilePreferenceStore.DefaultFolder();
+IPreferenceStore prefs = prefsFolder is null
+    ? new Pivot.Platform.Headless.MemoryPreferenceStore()
+    : new FilePreferenceStore(Path.Combine(prefsFolder, "prefs.json"), log);
+if (logFolder is null || prefsFolder is null)
+{
+    var lost = prefsFolder is null && logFolder is null ? "progress, settings and the log file are not kept"
+        : prefsFolder is null ? "progress and settings are not kept" : "the log goes to stderr only";
+    log.Log($"No home folder (HOME is unset or missing) and no XDG folder in its place: {lost}.");
+}
 using var host = new DesktopHost(log);
 PivotGame game;
 try

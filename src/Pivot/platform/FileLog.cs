@@ -30,8 +30,8 @@ public sealed class FileLog : IDebugLog, IDisposable
 
     public string? FilePath { get; }
 
-    /// <summary>The usual folder for the game's log on this system.</summary>
-    public static string DefaultFolder() =>
+    /// <summary>The usual folder for the game's log on this system; null when there is none.</summary>
+    public static string? DefaultFolder() =>
         UserFolders.For("XDG_STATE_HOME", Environment.SpecialFolder.LocalApplicationData, ".local", "state");
 
     public void Log(string line)

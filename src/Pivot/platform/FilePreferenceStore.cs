@@ -22,8 +22,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string FilePath => path;
 
-    /// <summary>The usual folder for the game's settings on this system.</summary>
-    public static string DefaultFolder() =>
+    /// <summary>The usual folder for the game's settings on this system; null when there is none.</summary>
+    public static string? DefaultFolder() =>
         UserFolders.For("XDG_CONFIG_HOME", Environment.SpecialFolder.ApplicationData, ".config");
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -58,13 +58,30 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>A preferences file is a few hundred bytes; anything past this is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     Dictionary<string, int> Read()
     {
         if (!File.Exists(path)) return [];
+        // A pipe would block the start for ever and a device never end: only a regular file is read.
+        if (!IsRegularFile(path))
+        {
+            log.Log($"Preferences in {path} are not a regular file; starting from defaults, and the next save replaces it");
+            return [];
+        }
         try
         {
-            var text = File.ReadAllBytes(path);
-            return JsonSerializer.Deserialize(text, PrefsJson.Default.DictionaryStringInt32)
+            var bytes = ReadAtMost(path, MaxFileBytes);
+            if (bytes is null)
+            {
+                log.Log($"Preferences in {path} are larger than {MaxFileBytes} bytes; starting from defaults, and the next save replaces them");
+                return [];
+            }
+            // Editors may write a byte order mark, which the JSON reader refuses.
+            ReadOnlySpan<byte> json = bytes;
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            return JsonSerializer.Deserialize(json, PrefsJson.Default.DictionaryStringInt32)
                 ?? throw new JsonException("the file holds null");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -76,6 +93,37 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return [];
         }
     }
+
+    // The whole file, or null when it holds more than max bytes.
+    static byte[]? ReadAtMost(string path, int max)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[max + 1];
+        int n = 0, got;
+        while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+        return n > max ? null : buffer[..n];
+    }
+
+    /// <summary>Whether path, links followed, is a regular file. Asked of the system on Linux; elsewhere every file counts.</summary>
+    internal static bool IsRegularFile(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        var status = new byte[256];
+        try
+        {
+            const int AtFdCwd = -100, StatxType = 1, ModeOffset = 28, TypeMask = 0xF000, Regular = 0x8000;
+            if (statx(AtFdCwd, path, 0, StatxType, status) != 0) return false;
+            return (BitConverter.ToUInt16(status, ModeOffset) & TypeMask) == Regular;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    // statx's record has one layout on every Linux architecture, unlike stat's.
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int statx(int dirfd, string path, int flags, uint mask, byte[] statxBuffer);
 }
 
 [System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, int>))]

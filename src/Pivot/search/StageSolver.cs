@@ -119,6 +119,20 @@ public sealed class StageSolver
         return new StageGraph([.. edges], complete, count, clock.Elapsed);
     }
 
+    /// <summary>
+    /// The node of the last search that holds the state of grid, or -1 when that search did not
+    /// reach it. The grid must come from the same stage as the start (the same bricks).
+    /// </summary>
+    public int NodeOf(RulesGrid grid)
+    {
+        int parity = grid.GoalX == bases[0].GoalX && grid.GoalY == bases[0].GoalY ? 0 : 1;
+        var b = bases[parity];
+        ulong hash = baseHash[parity];
+        for (int i = 0; i < RulesGrid.Cells; i++)
+            if (!grid.SameRecord(b, i)) hash ^= CellHash(i, grid.Shape(i)) ^ CellHash(i, b.Shape(i));
+        return seen.TryGet(hash ^ PlayerHash(Player(grid.PlayerX, grid.PlayerY, grid.PlayerBottom)), out int node) ? node : -1;
+    }
+
     void Reset()
     {
         layoutParity.Clear();

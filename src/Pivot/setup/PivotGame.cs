@@ -35,6 +35,7 @@ public sealed class PivotGame
     public StageArtSet Art { get; private set; } = null!;
     public UiSet Ui { get; private set; } = null!;
     public KeyboardController? Keys { get; private set; }
+    public GamepadController? Pad { get; private set; }
 
     public T Get<T>() where T : Component => Main.GetComponent<T>()!;
 
@@ -50,9 +51,10 @@ public sealed class PivotGame
     }
 
     /// <summary>Builds the scene, wires the components and starts the game on the title.</summary>
-    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null)
+    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null,
+        IGamepad? gamepad = null)
     {
-        var game = Wire(platform, keyboard, stageNum, pictures);
+        var game = Wire(platform, keyboard, stageNum, pictures, gamepad);
         game.Start();
         return game;
     }
@@ -61,7 +63,8 @@ public sealed class PivotGame
     /// Builds the scene and wires the components without starting anything, for tools and tests that
     /// set up their own stage. Pictures may be shared between games, since nothing changes them.
     /// </summary>
-    public static PivotGame Wire(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null)
+    public static PivotGame Wire(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null,
+        IGamepad? gamepad = null)
     {
         var scene = new Scene();
         int stages = stageNum ?? CountStages(platform.Resources);
@@ -180,6 +183,8 @@ public sealed class PivotGame
                 MoveOnButtons = [ui.EndingDismiss],
             });
 
+        if (gamepad is not null) result.Pad = main.AddComponent(new GamepadController(gamepad) { gameController = game });
+
         // Presses that hit no button go to the flick reader, during play only.
         dispatch.PressedElsewhere = _ =>
         {
@@ -230,6 +235,7 @@ public sealed class PivotGame
     {
         pointerDispatch.Update();
         Keys?.ReadKeys();
+        Pad?.ReadPad();
         Scene.Loop.Step(deltaTime);
         fastForward.StepExtra(deltaTime);
     }

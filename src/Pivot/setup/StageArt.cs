@@ -112,7 +112,9 @@ public static class StageArt
         var gate = Template("Gate", pics.Gate);
         var info = gate.GetComponent<ObjectInfo>()!;
         info.text = scene.CreateNode("Number", gate);
-        info.text.LocalPosition = new Vector2(0.5f, 1.42f);
+        // Larger than the gate's own scale, so that a number reads on a small screen's title.
+        info.text.LocalPosition = new Vector2(0.5f, 1.55f);
+        info.text.LocalScale = new Vector2(1.5f);
         info.text.Sprite = new Sprite();
         info.star = scene.CreateNode("Star", gate);
         info.star.LocalPosition = new Vector2(0.5f, 0.36f);

@@ -97,4 +97,42 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         Assert.Single(log.Lines);
     }
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"ClearedStage\": 4}"u8]);
+        Assert.Equal(4, new FilePreferenceStore(PrefsPath, log).GetInt("ClearedStage"));
+        Assert.Empty(log.Lines);
+    }
+
+    // A pipe blocked the start for ever; a link to /dev/zero read until memory ran out.
+    [Theory]
+    [InlineData("a named pipe", "not a regular file")]
+    [InlineData("a link to /dev/zero", "not a regular file")]
+    [InlineData("a file past the size limit", "larger than")]
+    public async Task What_is_no_regular_file_of_a_sane_size_reads_as_missing_and_is_logged_once(string what, string says)
+    {
+        switch (what)
+        {
+            case "a named pipe":
+                await System.Diagnostics.Process.Start("mkfifo", [PrefsPath])!.WaitForExitAsync();
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(PrefsPath, "{\"ClearedStage\": 4" + new string(' ', FilePreferenceStore.MaxFileBytes) + "}");
+                break;
+        }
+
+        var opening = Task.Run(() => new FilePreferenceStore(PrefsPath, log));
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))) == opening, what + " holds up the start");
+
+        var store = await opening;
+        Assert.False(store.HasKey("ClearedStage"));
+        Assert.Contains(says, Assert.Single(log.Lines));
+        store.SetInt("ClearedStage", 2);
+        store.Flush();
+        Assert.Equal(2, new FilePreferenceStore(PrefsPath, log).GetInt("ClearedStage"));
+    }
 }

@@ -15,6 +15,15 @@ public sealed class ScriptedPointer : IPointer
     public void Release() => IsHeld = false;
 }
 
+/// <summary>A gamepad moved by a script: tests plug it in and out, hold its buttons and tilt its stick between frames.</summary>
+public sealed class ScriptedGamepad : IGamepad
+{
+    public readonly HashSet<PadButton> Held = [];
+    public bool IsConnected { get; set; } = true;
+    public Vector2 LeftStick { get; set; }
+    public bool IsDown(PadButton button) => IsConnected && Held.Contains(button);
+}
+
 /// <summary>A silent audio source that records each play.</summary>
 public sealed class RecordingAudioSource : IAudioSource
 {

@@ -210,11 +210,7 @@ public static class UiPictures
     /// <summary>A struck-through speaker, shown while the sound is off.</summary>
     public static Picture Muted(int size = 64)
     {
-        var p = new PictureCanvas(size, size, Detail);
-        float u = size / 64f, c = size / 2f;
-        p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
-        p.FillRect(c - 20 * u, c - 7 * u, c - 10 * u, c + 7 * u, Cream);
-        p.FillPolygon(Cream, new Vector2(c - 12 * u, c - 7 * u), new Vector2(c + 2 * u, c - 18 * u), new Vector2(c + 2 * u, c + 18 * u), new Vector2(c - 12 * u, c + 7 * u));
+        var p = Speaker(size, out float u, out float c);
         p.Line(c + 8 * u, c - 8 * u, c + 22 * u, c + 8 * u, 5 * u, Accent).Line(c + 8 * u, c + 8 * u, c + 22 * u, c - 8 * u, 5 * u, Accent);
         return Done(p, "UI_Muted");
     }
@@ -222,20 +218,28 @@ public static class UiPictures
     /// <summary>A speaker sounding, shown while the sound is on.</summary>
     public static Picture SoundOn(int size = 64)
     {
-        var p = new PictureCanvas(size, size);
-        float u = size / 64f, c = size / 2f;
+        var p = Speaker(size, out float u, out float c);
+        p.Arc(c + 2 * u, c, 9 * u, 3.5f * u, -45f, 45f, Cream).Arc(c + 2 * u, c, 17 * u, 3.5f * u, -45f, 45f, Cream);
+        return Done(p, "UI_SoundOn");
+    }
+
+    // A speaker on a dark disc, for the two sound pictures to mark: u is the size's unit, c its centre.
+    static PictureCanvas Speaker(int size, out float u, out float c)
+    {
+        var p = new PictureCanvas(size, size, Detail);
+        u = size / 64f;
+        c = size / 2f;
         p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
         p.FillRect(c - 20 * u, c - 7 * u, c - 10 * u, c + 7 * u, Cream);
         p.FillPolygon(Cream, new Vector2(c - 12 * u, c - 7 * u), new Vector2(c + 2 * u, c - 18 * u), new Vector2(c + 2 * u, c + 18 * u), new Vector2(c - 12 * u, c + 7 * u));
-        p.Arc(c + 2 * u, c, 9 * u, 3.5f * u, -45f, 45f, Cream).Arc(c + 2 * u, c, 17 * u, 3.5f * u, -45f, 45f, Cream);
-        return Done(p, "UI_SoundOn");
+        return p;
     }
 
     /// <summary>The round handle of a slider.</summary>
     public static Picture Knob(int size = 44)
     {
         float c = size / 2f;
-        var p = new PictureCanvas(size, size).FillCircle(c, c, c - 1, PanelEdge).FillCircle(c, c, c - 4, Accent);
+        var p = new PictureCanvas(size, size, Detail).FillCircle(c, c, c - 1, PanelEdge).FillCircle(c, c, c - 4, Accent);
         return Done(p, "UI_Knob");
     }
 
