@@ -85,10 +85,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Managed bytes allocated in every frame after the first 60, moves and transitions included.</summary>
     public (long Bytes, long Frames) TotalAllocation { get; private set; }
 
-    /// <summary>The real services: preferences in the config folder, packaged stage files, system random.</summary>
+    /// <summary>The real services: preferences in the config folder, packaged stage files, system random, the thread pool for long work.</summary>
     public PlatformServices Services(IPreferenceStore prefs) => new(
         Input, Audio, prefs, new EmbeddedTextResources(typeof(PivotGame).Assembly), new SystemRandom(), Log, Application,
-        new DebuggerPause());
+        new DebuggerPause(), TaskScheduler.Default);
 
     /// <summary>The game on the real services, its pictures read from the cache or painted and kept there.</summary>
     public PivotGame CreateGame(IPreferenceStore prefs, IKeyboard? keyboard)

@@ -148,6 +148,18 @@ public static class UiPictures
         return Done(p, "UI_Reset");
     }
 
+    /// <summary>A lit bulb: show the next move.</summary>
+    public static Picture Hint(int size = 120)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 120f, c = size / 2f;
+        p.FillCircle(c, c + 8 * u, 24 * u, Ink).FillCircle(c, c + 8 * u, 16 * u, Accent);
+        p.FillPolygon(Ink, new Vector2(c - 16 * u, c - 6 * u), new Vector2(c + 16 * u, c - 6 * u), new Vector2(c + 10 * u, c - 20 * u), new Vector2(c - 10 * u, c - 20 * u));
+        p.FillRoundedRect(c - 11 * u, c - 32 * u, c + 11 * u, c - 23 * u, 3 * u, Ink);
+        p.FillCircle(c - 6 * u, c + 14 * u, 5 * u, Cream);
+        return Done(p, "UI_Hint");
+    }
+
     public static Picture Pause(int size = 120)
     {
         var p = Disc(size, Cream, Rim);
@@ -320,7 +332,7 @@ public static class UiPictures
 public sealed class UiPictureSet
 {
     public readonly Picture TurnRight, TurnLeft, Drop, Undo, Pause, Reset, ToTitle, Close, Setting, TitleNext, TitlePrev,
-        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, SoundOn, Knob, Track, Icon;
+        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, SoundOn, Knob, Track, Hint, Icon;
 
     readonly Picture[] all;
 
@@ -334,6 +346,7 @@ public sealed class UiPictureSet
         () => UiPictures.Flat(new Color(0.05f, 0.05f, 0.08f, 0.6f), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight)),
         () => UiPictures.Card(new Vector2(640, 560)), () => UiPictures.Card(new Vector2(720, 820)),
         () => UiPictures.SoundOn(), () => UiPictures.Knob(), () => UiPictures.Flat(UiPictures.Cream.WithAlpha(0.5f), new Vector2(360, 12)),
+        () => UiPictures.Hint(),
         () => UiPictures.Icon(),
     ];
 
@@ -370,6 +383,7 @@ public sealed class UiPictureSet
         SoundOn = all[i++];
         Knob = all[i++];
         Track = all[i++];
+        Hint = all[i++];
         Icon = all[i];
     }
 
