@@ -88,7 +88,7 @@ public interface IDevPause
 }
 
 /// <summary>Keys the desktop player may use.</summary>
-public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End }
+public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End, H }
 
 /// <summary>Gamepad buttons by their place: A is the lower face button, B the right, X the left, Y the upper; Left to Down are the D-pad.</summary>
 public enum PadButton { A, B, X, Y, Start, Back, LeftShoulder, RightShoulder, Left, Right, Up, Down }

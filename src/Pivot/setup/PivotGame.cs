@@ -74,6 +74,7 @@ public sealed class PivotGame
         scene.Camera = art.Camera;
 
         var main = scene.CreateNode("Main", scene.World);
+        var par = StagePar.Load(platform.Resources, platform.Log);
         var project = main.AddComponent(new ProjectController(platform.Application) { StageNum = stages });
         var game = main.AddComponent(new GameController
         {
@@ -94,6 +95,8 @@ public sealed class PivotGame
             TitlePrevButton = ui.TitlePrevButton,
             GameStartButton = ui.GameStartButton,
             SettingButton = ui.SettingButton,
+            HintButton = ui.HintButton,
+            Par = par,
         });
         main.AddComponent(new StageDataController(platform.Random, platform.Log, platform.Pause));
         main.AddComponent(new StorageController(platform.Resources, platform.Log, platform.Application.DataPath));
@@ -111,6 +114,9 @@ public sealed class PivotGame
             Stopper = art.Stopper,
             BanMark = art.Ban,
             NumberImage = art.NumberImage,
+            Star = art.Pictures.GateStar,
+            HintedMark = art.Pictures.GateHinted,
+            PerfectMark = art.Pictures.GatePerfect,
             Chapters = StageChapters.Load(platform.Resources, platform.Log),
             ChapterTints = StageArt.ChapterTints,
             Player = art.Player,
@@ -146,6 +152,7 @@ public sealed class PivotGame
             StageName = ui.StageName,
             MoveCount = ui.MoveCount,
             Par = ui.Par,
+            ParOf = par.Of,
             GateName = ui.GateName,
             GateCleared = ui.GateCleared,
             ClearBanner = ui.ClearBanner,
@@ -156,6 +163,15 @@ public sealed class PivotGame
             EndingTitle = ui.EndingTitle,
             EndingCount = ui.EndingCount,
             EndingStars = ui.EndingStars,
+        });
+        main.AddComponent(new HintController
+        {
+            gameController = game,
+            log = platform.Log,
+            Worker = platform.Worker ?? InlineScheduler.Instance,
+            NoWayLine = ui.NoWayLine,
+            FlickArrow = art.HintArrow,
+            TapMark = art.HintTap,
         });
         var title = main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
         main.AddComponent(new SoundController(platform.Random)

@@ -40,6 +40,7 @@ public static class InputCommands
                 Key.Z or Key.Backspace => Click(gc.UndoButton),
                 // R resets whenever the pause panel's reset could be used, open or not.
                 Key.R => gc.IsStageAtRest ? new InputCommand(gc.ResetButton) : InputCommand.None,
+                Key.H => Hint(gc),
                 Key.Escape => Click(gc.PauseUIGroup.ActiveInHierarchy ? gc.ClosePauseButton : gc.PauseButton),
                 _ => InputCommand.None,
             };
@@ -80,6 +81,9 @@ public static class InputCommands
         bool playing = !gc.SwitchingMode && gc.GameUIGroup.ActiveInHierarchy;
         return playing ? new InputCommand(Move: move) : InputCommand.None;
     }
+
+    /// <summary>The hint, the keys' H and the gamepad's Y alike, wherever its button could be clicked.</summary>
+    public static InputCommand Hint(GameController gc) => Reaches(gc.HintButton) ? InputCommand.AskHint : InputCommand.None;
 
     public static InputCommand Click(SceneNode button) => Reaches(button) ? new InputCommand(button) : InputCommand.None;
 

@@ -102,5 +102,8 @@ public sealed class HeadlessPlatform
     public ITextResources Resources { get; init; } = new EmbeddedTextResources(typeof(HeadlessPlatform).Assembly);
     public IRandom Random { get; init; } = new SystemRandom(1);
 
-    public PlatformServices Services => new(Pointer, Audio, Prefs, Resources, Random, Log, Application, Pause);
+    /// <summary>Where long work runs; null runs it at once, so a test sees its answer in the same frame.</summary>
+    public TaskScheduler? Worker { get; init; }
+
+    public PlatformServices Services => new(Pointer, Audio, Prefs, Resources, Random, Log, Application, Pause, Worker);
 }
