@@ -81,7 +81,19 @@ public interface IDevPause
 }
 
 /// <summary>Keys the desktop player may use.</summary>
-public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End }
+public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End, H }
+
+/// <summary>Gamepad buttons by their place: A is the lower face button, B the right, X the left, Y the upper; Left to Down are the D-pad.</summary>
+public enum PadButton { A, B, X, Y, Start, Back, LeftShoulder, RightShoulder, Left, Right, Up, Down }
+
+/// <summary>A gamepad, read once per frame: the first one plugged in. With none plugged in nothing reads as held.</summary>
+public interface IGamepad
+{
+    bool IsConnected { get; }
+    bool IsDown(PadButton button);
+    /// <summary>The left stick, x to the right and y upward, each from −1 to 1.</summary>
+    Vector2 LeftStick { get; }
+}
 
 /// <summary>The keyboard: which keys went down since the last frame, and which are held.</summary>
 public interface IKeyboard
