@@ -27,14 +27,19 @@ public sealed class DesktopHost : IDisposable
     public const float MaxFrameTime = 1f / 30f;
 
     readonly DrawList drawList = new();
+    // Painted with the game's pictures; the window takes it once it is open.
+    Picture? windowIcon;
 
     /// <summary>Everything but the window, which <see cref="Open"/> or <see cref="OpenWith"/> opens.</summary>
     public DesktopHost(IDebugLog log, IHostInput? input = null)
     {
         Log = log;
+        // Quiet from the start: the game may set the frame rate before the window opens.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Window = new GameWindow();
         Application = new DesktopApplication(Window) { TargetFrameRate = 60 };
         Input = input ?? new RaylibInput();
+        Gamepad = new RaylibGamepad(log);
         Audio = new RaylibAudio(log);
     }
 
@@ -54,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         Open();
         var built = game.GetAwaiter().GetResult();
         Window.FitLastRequest();
+        if (windowIcon is not null) GameIcon.SetOnWindow(windowIcon);
         return built;
     }
 
@@ -61,6 +67,7 @@ public sealed class DesktopHost : IDisposable
     public GameWindow Window { get; }
     public Renderer Renderer { get; } = new();
     public IHostInput Input { get; }
+    public RaylibGamepad Gamepad { get; }
     public RaylibAudio Audio { get; }
     public DesktopApplication Application { get; }
 
@@ -78,10 +85,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Managed bytes allocated in every frame after the first 60, moves and transitions included.</summary>
     public (long Bytes, long Frames) TotalAllocation { get; private set; }
 
-    /// <summary>The real services: preferences in the config folder, packaged stage files, system random.</summary>
+    /// <summary>The real services: preferences in the config folder, packaged stage files, system random, the thread pool for long work.</summary>
     public PlatformServices Services(IPreferenceStore prefs) => new(
         Input, Audio, prefs, new EmbeddedTextResources(typeof(PivotGame).Assembly), new SystemRandom(), Log, Application,
-        new DebuggerPause());
+        new DebuggerPause(), TaskScheduler.Default);
 
     /// <summary>The game on the real services, its pictures read from the cache or painted and kept there.</summary>
     public PivotGame CreateGame(IPreferenceStore prefs, IKeyboard? keyboard)
@@ -90,7 +97,8 @@ public sealed class DesktopHost : IDisposable
         int stages = PivotGame.CountStages(services.Resources);
         var pictures = PictureCacheFile() is { } cache ? GamePictures.ReadOrPaint(cache, stages, Log) : GamePictures.Paint(stages);
         Renderer.Prepare(pictures.All());
-        return PivotGame.Create(services, keyboard, stages, pictures);
+        windowIcon = pictures.Ui.Icon;
+        return PivotGame.Create(services, keyboard, stages, pictures, Gamepad);
     }
 
     /// <summary>Where the baked pictures are kept: $XDG_CACHE_HOME/pivot, else ~/.cache/pivot (or the local application folder); null without a home.</summary>
@@ -129,6 +137,7 @@ public sealed class DesktopHost : IDisposable
             resize?.Invoke(Window.Width, Window.Height);
             var view = new Letterbox(Window.Width, Window.Height, scene.ScreenSize.X, scene.ScreenSize.Y);
             Input.Poll(view);
+            Gamepad.Poll();
             if (hook is not null && !hook.BeforeStep(frame)) break;
             step(FrameTime());
             drawList.Build(scene);

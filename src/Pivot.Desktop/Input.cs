@@ -27,6 +27,7 @@ public sealed class RaylibInput : IHostInput
         (Key.R, KeyboardKey.R), (Key.M, KeyboardKey.M), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Escape, KeyboardKey.Escape),
         (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        (Key.H, KeyboardKey.H),
     ];
 
     readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];

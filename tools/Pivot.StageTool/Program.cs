@@ -20,6 +20,7 @@ public static class Program
           build [--check] [--out DIR]                   stages/NN-name.txt -> StageData_N.json
           solve <N|file> [--sources] [--cap N]          shortest move list (R right, L left, D drop)
           replay <N|file> <moves> [--sources]           play a move list and show each outcome
+          measure <N|file> [--sources] [--cap N]        explore every state of one stage and print its measures
           check [--sources] [--cap N] [-j N]            solve every stage; non-zero exit on any failure
         """;
 
@@ -34,6 +35,7 @@ public static class Program
                 "build" => Build(rest),
                 "solve" => Solve(rest),
                 "replay" => Replay(rest),
+                "measure" => Measure(rest),
                 "check" => Check(rest),
                 _ => Fail(Usage),
             };
@@ -96,6 +98,22 @@ public static class Program
         return r.Found ? 0 : 1;
     }
 
+    static int Measure(List<string> args)
+    {
+        int cap = IntOption(args, "--cap") ?? StageCheck.ExploreCap;
+        var (texts, index, _) = OpenOne(args);
+        var json = texts.Load(StorageController.StageFilePrefix + index) ?? throw new FormatException($"no stage {index}");
+        var clock = Stopwatch.StartNew();
+        var m = StageMeasures.Of(StateGraph.Explore(StageCheck.Open(StageFile.Read(json)), cap));
+        Console.WriteLine(m.Solved ? $"solution ({m.Moves} moves, {m.Runs} runs): {SolveResult.FormatMoves(m.Solution)}" : "no solution");
+        Console.WriteLine($"states {m.States}{(m.Complete ? "" : " (cut at the cap)")}, dead ends {m.DeadEnds}, branching {F(m.Branching, "0.00")}, "
+            + $"score {F(m.Score, "0.0")}, {clock.Elapsed.TotalSeconds:0.00} s");
+        var file = args.FirstOrDefault(a => a.EndsWith(".txt", StringComparison.OrdinalIgnoreCase));
+        var idea = file is null ? null : StageCheck.IdeaProblem(new StageSource(0, "", File.ReadAllText(file)));
+        if (idea is not null) Console.WriteLine(idea);
+        return m.Solved && idea is null ? 0 : 1;
+    }
+
     static int Replay(List<string> args)
     {
         if (args.Count < 2) return Fail(Usage);
@@ -122,20 +140,8 @@ public static class Program
         bool fromSources = Flag(args, "--sources");
         var (texts, count, sources) = OpenSet(fromSources);
         var clock = Stopwatch.StartNew();
-        var results = new StageCheck[count];
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
-        {
-            var source = sources?.ElementAtOrDefault(i);
-            var r = StageCheck.Run(texts, i, count, source?.Name ?? "", cap);
-            if (r.Passed && r.Measures!.Moves < StageCheck.MinMoves && i >= StageCheck.ShortStages)
-                r = r with { Problem = $"falls in {r.Measures.Moves} moves" };
-            if (r.Passed && source is not null && StageCheck.IdeaProblem(source) is string idea)
-                r = r with { Problem = idea };
-            results[i] = r;
-        });
         var chapters = sources is not null ? StageSource.ChaptersOf(sources) : StageChapters.Load(texts, new Pivot.Platform.Headless.MemoryLog());
-        foreach (var (i, problem) in SetRules.Problems([.. results.Select(r => r.Measures)], chapters))
-            if (results[i].Problem is null) results[i] = results[i] with { Problem = problem };
+        var results = StageCheck.RunSet(texts, count, sources, chapters, cap, jobs);
         Console.Write(Table(results, sources, chapters));
         if (!fromSources) WritePar(results);
         long states = results.Sum(r => (long)(r.Measures?.States ?? 0));

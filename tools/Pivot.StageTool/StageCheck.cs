@@ -51,6 +51,30 @@ public sealed record StageCheck(int Index, string Name, StageMeasures? Measures,
         }
     }
 
+    /// <summary>
+    /// Every stage of a set, in parallel: each solvable and long enough, each source's idea needed
+    /// (when sources are given), and the set on its curve.
+    /// </summary>
+    public static StageCheck[] RunSet(ITextResources texts, int count, IReadOnlyList<StageSource>? sources, StageChapters chapters,
+        int cap = ExploreCap, int jobs = 0)
+    {
+        var results = new StageCheck[count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = jobs > 0 ? jobs : Environment.ProcessorCount };
+        Parallel.For(0, count, options, i =>
+        {
+            var source = sources?.ElementAtOrDefault(i);
+            var r = Run(texts, i, count, source?.Name ?? "", cap);
+            if (r.Passed && r.Measures!.Moves < MinMoves && i >= ShortStages)
+                r = r with { Problem = $"falls in {r.Measures.Moves} moves" };
+            if (r.Passed && source is not null && IdeaProblem(source) is string idea)
+                r = r with { Problem = idea };
+            results[i] = r;
+        });
+        foreach (var (i, problem) in SetRules.Problems([.. results.Select(r => r.Measures)], chapters))
+            if (results[i].Problem is null) results[i] = results[i] with { Problem = problem };
+        return results;
+    }
+
     /// <summary>The stage as it opens, on the rules kernel.</summary>
     public static StageSolver Open(ObjectDataToSave record)
     {
@@ -65,10 +89,12 @@ public sealed record StageCheck(int Index, string Name, StageMeasures? Measures,
     /// </summary>
     public static string? IdeaProblem(StageSource source, int cap = ExploreCap)
     {
-        if (source.Needs.Length == 0) return null;
-        var without = source.DataWithoutIdea();
-        var result = Open(without).Solve(cap);
-        return result.Found ? $"solvable without {source.Needs}: {SolveResult.FormatMoves(result.Moves)}"
-            : result.Exhaustive ? null : $"without {source.Needs}: search cut at {cap} states";
+        foreach (var letters in source.Needs)
+        {
+            var result = Open(source.DataWithout(letters)).Solve(cap);
+            if (result.Found) return $"solvable without {letters}: {SolveResult.FormatMoves(result.Moves)}";
+            if (!result.Exhaustive) return $"without {letters}: search cut at {cap} states";
+        }
+        return null;
     }
 }

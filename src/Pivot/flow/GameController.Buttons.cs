@@ -14,6 +14,7 @@ public sealed partial class GameController
         ToTitleButton.Button!.AddAction(ToTitle);
         ResetButton.Button!.AddAction(ResetStage);
         ClosePauseButton.Button!.AddAction(ClosePause);
+        HintButton.Button!.AddAction(AskForHint);
     }
 
     public void SetTitleButton()

@@ -56,6 +56,8 @@ public sealed partial class GameController
         prefsController.SetTitlePlayerPosX(GameGatePos[SelectedStageIndex] - StartTitlePlayerPosX);
         ClearHistory();
         Moves = 0;
+        StateVersion++;
+        if (!takeOver) HintUsed = false;
         TitleUIGroup.SetActive(false);
         IsGameMode = true;
         StageIndex = SelectedStageIndex;
@@ -66,6 +68,8 @@ public sealed partial class GameController
         if (ControllMethod) ActivateControllButton();
         else DeactivateControllButton();
         InitGameData(SelectedStageIndex, takeOver);
+        // Hints are worked out on a worker while the stage comes in.
+        hintController?.PlanStage();
         stageCamera?.FrameStage();
         StartTask(stageViewController.ToGameAnimation(!takeOver));
         StartTask(gameUIController.RotateGameUI(false));
@@ -169,12 +173,10 @@ public sealed partial class GameController
         return Math.Max(0, StageNum - 1);
     }
 
-    /// <summary>
-    /// The hint, asked for by the gamepad's Y. There is no hint command yet, so this asks for nothing;
-    /// the keyboard's hint key is meant to come here too.
-    /// </summary>
+    /// <summary>Shows the next move of a shortest solution from here, as the hint button, H and the gamepad's Y ask; a stage at rest only.</summary>
     public void AskForHint()
     {
+        if (AcceptsMoves) hintController?.Ask();
     }
 
     /// <summary>One step of the title walk, without waiting.</summary>

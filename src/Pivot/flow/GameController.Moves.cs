@@ -21,6 +21,7 @@ public sealed partial class GameController
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
         playerController.recursion = 0;
+        StateVersion++;
         playerController.StartTask(playerController.MovePlayer(dir));
         CountMove();
         RotateGameUI();
@@ -33,6 +34,7 @@ public sealed partial class GameController
         if (!AcceptsMoves) return;
         var before = CopyObjectData();
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom;
+        StateVersion++;
         var drop = playerController.StartTask(playerController.DropPlayer());
         CountMove();
         RotateGameUI();
@@ -113,6 +115,7 @@ public sealed partial class GameController
         History.RemoveAt(History.Count - 1);
         historyGrids.GiveBack(record.objData);
         if (IsGameMode) Moves = Math.Max(0, Moves - 1);
+        StateVersion++;
 
         stageDataController.SetStageData();
         // The nodes there move back; only what is gone since is made again.
@@ -177,6 +180,8 @@ public sealed partial class GameController
         IsPlayerMoving = true;
         SelectedStageIndex = StageIndex + 1;
         if (StageIndex == ClearedStageIndex) prefsController.SetClearedStage(Math.Min(StageIndex + 1, StageNum - 1));
+        // The marks read whether the stage was cleared before, so they go first.
+        prefsController.SetStageMarks(StageIndex, HintUsed, perfect: !HintUsed && Par.Of(StageIndex) is int par && Moves <= par);
         prefsController.SetStageCleared(StageIndex);
         hudController?.ShowClear(StageIndex, Moves);
         yield return Wait.Seconds(0.3f);

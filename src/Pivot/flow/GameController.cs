@@ -44,12 +44,20 @@ public sealed partial class GameController : Component
     public float RectSize;
     /// <summary>Moves made in this stage, less those undone.</summary>
     public int Moves;
+    /// <summary>Grows with every move asked for, every undo and every stage entry: a hint holds only for the state it was asked in.</summary>
+    public int StateVersion;
+    /// <summary>A hint has shown a move since the stage was entered from the title or the stage before (a restart keeps it).</summary>
+    public bool HintUsed;
+    /// <summary>Each stage's fewest moves, as the stage tool's check found them.</summary>
+    public StagePar Par = StagePar.None;
 
     // Set by the scene set-up before start-up.
     public SceneNode TitleUIGroup = null!, GameUIGroup = null!, PauseUIGroup = null!, GameControllUIGroup = null!;
     public SceneNode TurnRightButton = null!, TurnLeftButton = null!, DropButton = null!, UndoButton = null!,
         PauseButton = null!, ClosePauseButton = null!, ResetButton = null!, ToTitleButton = null!,
         TitleNextButton = null!, TitlePrevButton = null!, GameStartButton = null!, SettingButton = null!;
+    /// <summary>Shows the next move; a button of our own beside the twelve.</summary>
+    public SceneNode HintButton = null!;
 
     public StageGenerator stageGenerator = null!;
     public StageDataController stageDataController = null!;
@@ -65,6 +73,7 @@ public sealed partial class GameController : Component
     /// <summary>The views that only show what happens; a scene without them plays the same.</summary>
     public StageCamera? stageCamera;
     public HudController? hudController;
+    public HintController? hintController;
     public FastForward fastForward = null!;
     public MoveBuffer moveBuffer = null!;
     public RefusalFeedback refusalFeedback = null!;
@@ -129,6 +138,8 @@ public sealed partial class GameController : Component
         if (stageCamera is not null) stageCamera.gameController = this;
         hudController = main.GetComponent<HudController>();
         if (hudController is not null) hudController.gameController = this;
+        hintController = main.GetComponent<HintController>();
+        if (hintController is not null) hintController.gameController = this;
         fastForward = Find<FastForward>(main);
         moveBuffer = Find<MoveBuffer>(main);
         moveBuffer.gameController = this;

@@ -1,6 +1,10 @@
 namespace Pivot.Platform;
 
-/// <summary>Every platform service the game reaches, handed to it at start-up.</summary>
+/// <summary>
+/// Every platform service the game reaches, handed to it at start-up. Work too long for a frame runs
+/// on <see cref="Worker"/>; without one it runs at once where it is asked for, so a headless game
+/// stays deterministic.
+/// </summary>
 public sealed record PlatformServices(
     IPointer Pointer,
     IAudioSource Audio,
@@ -9,7 +13,20 @@ public sealed record PlatformServices(
     IRandom Random,
     IDebugLog Log,
     IApplication Application,
-    IDevPause Pause);
+    IDevPause Pause,
+    TaskScheduler? Worker = null);
+
+/// <summary>Runs each task at once, on the thread that starts it: work off the frame loop, made synchronous for tests and tools.</summary>
+public sealed class InlineScheduler : TaskScheduler
+{
+    public static readonly InlineScheduler Instance = new();
+
+    protected override void QueueTask(Task task) => TryExecuteTask(task);
+
+    protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => TryExecuteTask(task);
+
+    protected override IEnumerable<Task> GetScheduledTasks() => [];
+}
 
 /// <summary>The pause request of a real build: breaks into an attached debugger in a debug build.</summary>
 public sealed class DebuggerPause : IDevPause

@@ -55,10 +55,17 @@ public interface IRandom
     float Range(float min, float max);
 }
 
-/// <summary>The development log: lines go out verbatim, colour markup included.</summary>
+/// <summary>
+/// The development log: lines go out verbatim, colour markup included. Debug lines (a drop's stage
+/// picture, "Goal!") are for the log file; warnings and errors (a broken stage file, no audio
+/// device) are for whoever watches the game run too.
+/// </summary>
 public interface IDebugLog
 {
     void Log(string line);
+
+    /// <summary>A warning or an error: something is missing or broken, and the game goes on without it.</summary>
+    void Warn(string line) => Log(line);
 }
 
 public enum PlatformKind { Desktop, Phone, Headless }
@@ -81,7 +88,19 @@ public interface IDevPause
 }
 
 /// <summary>Keys the desktop player may use.</summary>
-public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End }
+public enum Key { Left, Right, Up, Down, A, D, S, Z, R, M, Space, Enter, Backspace, Escape, PageUp, PageDown, Home, End, H }
+
+/// <summary>Gamepad buttons by their place: A is the lower face button, B the right, X the left, Y the upper; Left to Down are the D-pad.</summary>
+public enum PadButton { A, B, X, Y, Start, Back, LeftShoulder, RightShoulder, Left, Right, Up, Down }
+
+/// <summary>A gamepad, read once per frame: the first one plugged in. With none plugged in nothing reads as held.</summary>
+public interface IGamepad
+{
+    bool IsConnected { get; }
+    bool IsDown(PadButton button);
+    /// <summary>The left stick, x to the right and y upward, each from −1 to 1.</summary>
+    Vector2 LeftStick { get; }
+}
 
 /// <summary>The keyboard: which keys went down since the last frame, and which are held.</summary>
 public interface IKeyboard

@@ -35,6 +35,7 @@ public sealed class PivotGame
     public StageArtSet Art { get; private set; } = null!;
     public UiSet Ui { get; private set; } = null!;
     public KeyboardController? Keys { get; private set; }
+    public GamepadController? Pad { get; private set; }
 
     public T Get<T>() where T : Component => Main.GetComponent<T>()!;
 
@@ -50,9 +51,10 @@ public sealed class PivotGame
     }
 
     /// <summary>Builds the scene, wires the components and starts the game on the title.</summary>
-    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null)
+    public static PivotGame Create(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null,
+        IGamepad? gamepad = null)
     {
-        var game = Wire(platform, keyboard, stageNum, pictures);
+        var game = Wire(platform, keyboard, stageNum, pictures, gamepad);
         game.Start();
         return game;
     }
@@ -61,7 +63,8 @@ public sealed class PivotGame
     /// Builds the scene and wires the components without starting anything, for tools and tests that
     /// set up their own stage. Pictures may be shared between games, since nothing changes them.
     /// </summary>
-    public static PivotGame Wire(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null)
+    public static PivotGame Wire(PlatformServices platform, IKeyboard? keyboard = null, int? stageNum = null, GamePictures? pictures = null,
+        IGamepad? gamepad = null)
     {
         var scene = new Scene();
         int stages = stageNum ?? CountStages(platform.Resources);
@@ -71,6 +74,7 @@ public sealed class PivotGame
         scene.Camera = art.Camera;
 
         var main = scene.CreateNode("Main", scene.World);
+        var par = StagePar.Load(platform.Resources, platform.Log);
         var project = main.AddComponent(new ProjectController(platform.Application) { StageNum = stages });
         var game = main.AddComponent(new GameController
         {
@@ -91,6 +95,8 @@ public sealed class PivotGame
             TitlePrevButton = ui.TitlePrevButton,
             GameStartButton = ui.GameStartButton,
             SettingButton = ui.SettingButton,
+            HintButton = ui.HintButton,
+            Par = par,
         });
         main.AddComponent(new StageDataController(platform.Random, platform.Log, platform.Pause));
         main.AddComponent(new StorageController(platform.Resources, platform.Log, platform.Application.DataPath));
@@ -108,6 +114,9 @@ public sealed class PivotGame
             Stopper = art.Stopper,
             BanMark = art.Ban,
             NumberImage = art.NumberImage,
+            Star = art.Pictures.GateStar,
+            HintedMark = art.Pictures.GateHinted,
+            PerfectMark = art.Pictures.GatePerfect,
             Chapters = StageChapters.Load(platform.Resources, platform.Log),
             ChapterTints = StageArt.ChapterTints,
             Player = art.Player,
@@ -143,6 +152,7 @@ public sealed class PivotGame
             StageName = ui.StageName,
             MoveCount = ui.MoveCount,
             Par = ui.Par,
+            ParOf = par.Of,
             GateName = ui.GateName,
             GateCleared = ui.GateCleared,
             ClearBanner = ui.ClearBanner,
@@ -153,6 +163,15 @@ public sealed class PivotGame
             EndingTitle = ui.EndingTitle,
             EndingCount = ui.EndingCount,
             EndingStars = ui.EndingStars,
+        });
+        main.AddComponent(new HintController
+        {
+            gameController = game,
+            log = platform.Log,
+            Worker = platform.Worker ?? InlineScheduler.Instance,
+            NoWayLine = ui.NoWayLine,
+            FlickArrow = art.HintArrow,
+            TapMark = art.HintTap,
         });
         var title = main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
         main.AddComponent(new SoundController(platform.Random)
@@ -179,6 +198,8 @@ public sealed class PivotGame
                 gameController = game,
                 MoveOnButtons = [ui.EndingDismiss],
             });
+
+        if (gamepad is not null) result.Pad = main.AddComponent(new GamepadController(gamepad) { gameController = game });
 
         // Presses that hit no button go to the flick reader, during play only.
         dispatch.PressedElsewhere = _ =>
@@ -230,6 +251,7 @@ public sealed class PivotGame
     {
         pointerDispatch.Update();
         Keys?.ReadKeys();
+        Pad?.ReadPad();
         Scene.Loop.Step(deltaTime);
         fastForward.StepExtra(deltaTime);
     }
@@ -264,7 +286,7 @@ public sealed record GamePictures(StagePictures Stage, UiPictureSet Ui)
         if (PictureCache.Read(cacheFile, key) is { } all && FromAll(all, stages) is { } kept) return kept;
         var painted = Paint(stages);
         if (!PictureCache.Write(cacheFile, key, [.. painted.All()]))
-            log.Log($"The pictures could not be kept in {cacheFile}; they will be painted again at the next start.");
+            log.Warn($"The pictures could not be kept in {cacheFile}; they will be painted again at the next start.");
         return painted;
     }
 

@@ -9,6 +9,8 @@ public sealed class StageArtSet
 {
     public required SceneNode GameContainer, ObjectContainer, Player, PlayerImageHolder, Goal;
     public required SceneNode[] PlayerEyes;
+    /// <summary>A hint in flick controls: the flick's arrow and the tap's ring, over the player.</summary>
+    public required SceneNode HintArrow, HintTap;
     public required SceneNode[] Bricks, Stones, Ices;
     public required SceneNode BreakableStone, OverturnSwitch, Gate, Stopper;
     /// <summary>A forbidden cell, one cell like the other templates, for whoever shows forbidden cells.</summary>
@@ -78,6 +80,16 @@ public static class StageArt
         pupil.Sprite = new Sprite { Picture = pics.PlayerPupil, Order = PlayerOrder };
         SceneNode[] eyes = [eye, pupil];
 
+        SceneNode HintMark(string name, Picture picture)
+        {
+            var n = scene.CreateNode(name, game);
+            n.Sprite = new Sprite { Picture = picture, Order = PlayerOrder + 1 };
+            n.SetActive(false);
+            return n;
+        }
+        var hintArrow = HintMark("HintArrow", pics.HintArrow);
+        var hintTap = HintMark("HintTap", pics.HintTap);
+
         SceneNode Template(string name, Picture? picture)
         {
             var n = scene.CreateNode(name, templates);
@@ -124,6 +136,8 @@ public static class StageArt
         return new StageArtSet
         {
             GameContainer = game,
+            HintArrow = hintArrow,
+            HintTap = hintTap,
             ObjectContainer = objects,
             Player = player,
             PlayerImageHolder = holder,

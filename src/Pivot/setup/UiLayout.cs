@@ -19,6 +19,8 @@ public sealed class UiSet
     public required SceneNode GameTitle, GameSubtitle, GateName, GateCleared;
     /// <summary>The stage's number, name, move count and par, at the edge of a stage.</summary>
     public required SceneNode StageNumber, StageName, MoveCount, Par;
+    /// <summary>Asks for the next move; the line that says when no way to the goal is left.</summary>
+    public required SceneNode HintButton, NoWayLine;
     /// <summary>"Stage N clear" with the moves, over the stage from its goal until the next stage comes in.</summary>
     public required SceneNode ClearBanner, ClearTitle, ClearMoves;
     /// <summary>The screen after the last stage: the set's stars over the title, until a click or a key.</summary>
@@ -41,6 +43,9 @@ public static class UiLayout
     // The two rows of the lower band in portrait.
     const float ControlRow = 270f;
     const float BottomRow = 90f;
+
+    // Just above the control buttons, below the board's lower edge.
+    const float PortraitNoWayRow = ScreenLayout.PortraitControlBand - 20f;
 
     /// <summary>The ending shows at most this many stars a row.</summary>
     const int StarsPerRow = 10;
@@ -102,6 +107,9 @@ public static class UiLayout
         var turnRight = Btn("TurnRight", controls, art.TurnRight);
         var undo = Btn("Undo", game, art.Undo);
         var pauseButton = Btn("Pause", game, art.Pause);
+        var hint = Btn("Hint", game, art.Hint);
+        var noWay = Label("NoWay", game, HintController.NoWayText, 32);
+        noWay.SetActive(false);
         var stageNumber = Label("StageNumber", game, "", 30);
         var stageName = Label("StageName", game, "", 40);
         var moveCount = Label("MoveCount", game, "", 30);
@@ -194,6 +202,8 @@ public static class UiLayout
             StageName = stageName,
             MoveCount = moveCount,
             Par = par,
+            HintButton = hint,
+            NoWayLine = noWay,
             ClearBanner = banner,
             ClearTitle = clearTitle,
             ClearMoves = clearMoves,
@@ -237,6 +247,8 @@ public static class UiLayout
             At(ui.TurnRightButton, l + 740, ControlRow);
             At(ui.UndoButton, l + 90, BottomRow);
             At(ui.PauseButton, l + 810, BottomRow);
+            At(ui.HintButton, l + 230, BottomRow);
+            At(ui.NoWayLine, l + 450, PortraitNoWayRow);
             At(ui.StageNumber, l + 450, size.Y - 40);
             At(ui.StageName, l + 450, size.Y - 85);
             At(ui.MoveCount, l + 450, size.Y - 135);
@@ -263,6 +275,8 @@ public static class UiLayout
             At(ui.TurnRightButton, gr, mid - 220);
             At(ui.UndoButton, gl, mid - 60);
             At(ui.PauseButton, gl, mid - 230);
+            At(ui.HintButton, gl, mid + 110);
+            At(ui.NoWayLine, centre.X, 60);
             At(ui.StageNumber, gl, size.Y - 50);
             At(ui.StageName, gl, size.Y - 100);
             At(ui.MoveCount, gl, size.Y - 160);

@@ -3,6 +3,9 @@ using Pivot.Platform;
 
 namespace Pivot.Stage;
 
+/// <summary>What a gate shows of its stage's clears.</summary>
+public enum GateMark { None, Hinted, Star, Perfect }
+
 /// <summary>The one place that knows the preference keys. Every setter flushes at once; nothing is cached.</summary>
 public sealed class PlayerPrefsController(IPreferenceStore store) : Component
 {
@@ -33,6 +36,41 @@ public sealed class PlayerPrefsController(IPreferenceStore store) : Component
     public void SetStageCleared(int index) => Set(StageKey(index), 1);
 
     public void DeleteAllPrefs() => store.DeleteAll();
+
+    /// <summary>Prefix of the per-stage keys that hold 1 while every clear of the stage came after a hint; keys of our own beside the star's.</summary>
+    public const string StageHinted = "StageHinted";
+
+    /// <summary>Prefix of the per-stage keys that hold 1 once the stage was cleared at par without a hint.</summary>
+    public const string StagePerfect = "StagePerfect";
+
+    public static string HintedKey(int index) => StageHinted + ProjectController.version + index;
+
+    public static string PerfectKey(int index) => StagePerfect + ProjectController.version + index;
+
+    public bool IsStageHinted(int index) => store.GetInt(HintedKey(index), 0) == 1;
+
+    public bool IsStagePerfect(int index) => store.GetInt(PerfectKey(index), 0) == 1;
+
+    /// <summary>
+    /// Records how a clear went, before the clear itself is stored: a clear after a hint marks a stage
+    /// not cleared before, and a clear without one takes that mark away again; at par it is perfect.
+    /// </summary>
+    public void SetStageMarks(int index, bool hinted, bool perfect)
+    {
+        if (hinted)
+        {
+            if (!IsStageCleared(index)) Set(HintedKey(index), 1);
+            return;
+        }
+        if (IsStageHinted(index)) Set(HintedKey(index), 0);
+        if (perfect) Set(PerfectKey(index), 1);
+    }
+
+    /// <summary>The mark a gate shows: the best of its clears.</summary>
+    public GateMark MarkOf(int index) =>
+        IsStagePerfect(index) ? GateMark.Perfect
+        : !IsStageCleared(index) ? GateMark.None
+        : IsStageHinted(index) ? GateMark.Hinted : GateMark.Star;
 
     /// <summary>The desktop's mute switch; a key of our own beside the others.</summary>
     public readonly string SoundMuted = "SoundMuted";

@@ -26,6 +26,40 @@ public readonly record struct InputCommand(
 /// <summary>The rules both the keys and the gamepad follow: what reaches the game at this moment, and how it is done.</summary>
 public static class InputCommands
 {
+    /// <summary>What a key does now, outside a transition. The gamepad's buttons stand for keys too.</summary>
+    public static InputCommand ForKey(GameController gc, Key key)
+    {
+        if (key == Key.M) return InputCommand.Mute;
+        if (gc.IsGameMode)
+        {
+            return key switch
+            {
+                Key.Right or Key.D => Move(gc, MoveRequest.Clockwise),
+                Key.Left or Key.A => Move(gc, MoveRequest.Anticlockwise),
+                Key.Down or Key.Space => Move(gc, MoveRequest.Drop),
+                Key.Z or Key.Backspace => Click(gc.UndoButton),
+                // R resets whenever the pause panel's reset could be used, open or not.
+                Key.R => gc.IsStageAtRest ? new InputCommand(gc.ResetButton) : InputCommand.None,
+                Key.H => Hint(gc),
+                Key.Escape => Click(gc.PauseUIGroup.ActiveInHierarchy ? gc.ClosePauseButton : gc.PauseButton),
+                _ => InputCommand.None,
+            };
+        }
+        return key switch
+        {
+            Key.Left or Key.A => Click(gc.TitlePrevButton),
+            Key.Right or Key.D => Click(gc.TitleNextButton),
+            Key.PageUp => Travel(gc, TitleTravel.BackFive),
+            Key.PageDown => Travel(gc, TitleTravel.OnFive),
+            Key.Home => Travel(gc, TitleTravel.FirstGate),
+            Key.End => Travel(gc, TitleTravel.FirstOpenGate),
+            Key.Enter or Key.Space => Click(gc.GameStartButton),
+            Key.S => Click(gc.SettingButton),
+            Key.Escape => Click(gc.settingController.CloseButton),
+            _ => InputCommand.None,
+        };
+    }
+
     public static void Act(GameController gc, InputCommand command)
     {
         if (command.Button is { } button) button.Button!.Click();
@@ -47,6 +81,9 @@ public static class InputCommands
         bool playing = !gc.SwitchingMode && gc.GameUIGroup.ActiveInHierarchy;
         return playing ? new InputCommand(Move: move) : InputCommand.None;
     }
+
+    /// <summary>The hint, the keys' H and the gamepad's Y alike, wherever its button could be clicked.</summary>
+    public static InputCommand Hint(GameController gc) => Reaches(gc.HintButton) ? InputCommand.AskHint : InputCommand.None;
 
     public static InputCommand Click(SceneNode button) => Reaches(button) ? new InputCommand(button) : InputCommand.None;
 

@@ -47,35 +47,8 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
     public InputCommand Resolve(Key key)
     {
         var gc = gameController;
-        if (key == Key.M) return InputCommand.Mute;
-        if (gc.IsTransitioning) return SkipsTransition(key) ? InputCommand.SkipTransition : InputCommand.None;
-        if (gc.IsGameMode)
-        {
-            return key switch
-            {
-                Key.Right or Key.D => InputCommands.Move(gc, MoveRequest.Clockwise),
-                Key.Left or Key.A => InputCommands.Move(gc, MoveRequest.Anticlockwise),
-                Key.Down or Key.Space => InputCommands.Move(gc, MoveRequest.Drop),
-                Key.Z or Key.Backspace => InputCommands.Click(gc.UndoButton),
-                // R resets whenever the pause panel's reset could be used, open or not.
-                Key.R => gc.IsStageAtRest ? new InputCommand(gc.ResetButton) : InputCommand.None,
-                Key.Escape => InputCommands.Click(gc.PauseUIGroup.ActiveInHierarchy ? gc.ClosePauseButton : gc.PauseButton),
-                _ => InputCommand.None,
-            };
-        }
-        return key switch
-        {
-            Key.Left or Key.A => InputCommands.Click(gc.TitlePrevButton),
-            Key.Right or Key.D => InputCommands.Click(gc.TitleNextButton),
-            Key.PageUp => InputCommands.Travel(gc, TitleTravel.BackFive),
-            Key.PageDown => InputCommands.Travel(gc, TitleTravel.OnFive),
-            Key.Home => InputCommands.Travel(gc, TitleTravel.FirstGate),
-            Key.End => InputCommands.Travel(gc, TitleTravel.FirstOpenGate),
-            Key.Enter or Key.Space => InputCommands.Click(gc.GameStartButton),
-            Key.S => InputCommands.Click(gc.SettingButton),
-            Key.Escape => InputCommands.Click(gc.settingController.CloseButton),
-            _ => InputCommand.None,
-        };
+        if (gc.IsTransitioning && key != Key.M) return SkipsTransition(key) ? InputCommand.SkipTransition : InputCommand.None;
+        return InputCommands.ForKey(gc, key);
     }
 
     // The keys that start or steer play also hurry along whatever keeps the player watching.

@@ -22,6 +22,8 @@ public sealed class StageGenerator(IDebugLog log) : Component
     /// <summary>Marks a forbidden cell of a stage; such cells are no objects, so the mark has no id.</summary>
     public SceneNode? BanMark;
     public Picture[] NumberImage = [];
+    /// <summary>The gate's marks: the plain star, the mark of a clear after a hint and the perfect clear's.</summary>
+    public Picture? Star, HintedMark, PerfectMark;
     /// <summary>Which chapter each gate's stage lies in, and the tint of each chapter's gates.</summary>
     public StageChapters Chapters = StageChapters.Single;
     public Color[] ChapterTints = [Color.White];
@@ -127,7 +129,7 @@ public sealed class StageGenerator(IDebugLog log) : Component
         {
             if (Bricks.Length <= i || Bricks[i] is null || Stones.Length <= i || Stones[i] is null)
             {
-                log.Log("<color=red>BricksかStonesの" + i + "番目がnullやで</color>");
+                log.Warn("<color=red>BricksかStonesの" + i + "番目がnullやで</color>");
                 return true;
             }
         }
@@ -262,7 +264,17 @@ public sealed class StageGenerator(IDebugLog log) : Component
         if (info is null) return;
         if (info.text?.Sprite is { } number && gateID >= 0 && gateID < NumberImage.Length)
             number.Picture = NumberImage[gateID];
-        info.star?.SetActive(gameController.prefsController.IsStageCleared(gateID));
+        var mark = gameController.prefsController.MarkOf(gateID);
+        if (info.star is { } star)
+        {
+            star.SetActive(mark != GateMark.None);
+            if (star.Sprite is { } sprite) sprite.Picture = mark switch
+            {
+                GateMark.Perfect => PerfectMark ?? sprite.Picture,
+                GateMark.Hinted => HintedMark ?? sprite.Picture,
+                _ => Star ?? sprite.Picture,
+            };
+        }
         if (info.obj?.Sprite is { } arch && ChapterTints.Length > 0)
             arch.Color = ChapterTints[Math.Min(Chapters.ChapterOf(gateID), ChapterTints.Length - 1)];
     }
@@ -272,7 +284,7 @@ public sealed class StageGenerator(IDebugLog log) : Component
 
     SceneNode? Unknown(int type)
     {
-        log.Log(type.ToString());
+        log.Warn(type.ToString());
         return null;
     }
 }

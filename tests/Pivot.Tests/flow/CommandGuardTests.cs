@@ -3,6 +3,7 @@ using Pivot.Flow;
 using Pivot.Platform.Headless;
 using Pivot.Stage;
 using Pivot.Tests.Support;
+using Pivot.Ui;
 
 namespace Pivot.Tests.GameFlow;
 
@@ -25,6 +26,7 @@ public class CommandGuardTests
         ["next"] = gc => gc.WalkOnTitle(1),
         ["previous"] = gc => gc.WalkOnTitle(-1),
         ["start"] = gc => gc.TitleToGameMode(),
+        ["hint"] = gc => gc.AskForHint(),
     };
 
     // Each moment starts from the title with the player in gate 1, a stage solved by two rolls
@@ -46,7 +48,7 @@ public class CommandGuardTests
     static readonly Dictionary<string, string[]> Acts = new()
     {
         ["title"] = ["next", "previous", "start"],
-        ["at rest"] = ["turn right", "turn left", "drop", "undo", "pause", "reset", "to the title"],
+        ["at rest"] = ["turn right", "turn left", "drop", "undo", "pause", "reset", "to the title", "hint"],
         ["paused"] = ["close pause", "reset", "to the title"],
     };
 
@@ -115,6 +117,6 @@ public class CommandGuardTests
         Assert.Equal(gc.IsGameMode, gc.GameUIGroup.ActiveSelf);
         return $"game {gc.IsGameMode} stage {gc.StageIndex} player {gc.PlayerX},{gc.PlayerY},{gc.PlayerBottom} " +
                $"history {gc.History.Count} pause {gc.PauseUIGroup.ActiveSelf} scroll {gc.TitlePlayerPosX} " +
-               $"selected {gc.SelectedStageIndex} log {t.Log.Count}";
+               $"selected {gc.SelectedStageIndex} log {t.Log.Count} hint {t.Game.Get<HintController>().Shown?.Hint}";
     }
 }

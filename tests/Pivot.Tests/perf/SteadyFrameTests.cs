@@ -28,7 +28,7 @@ public class SteadyFrameTests
     [InlineData("ice-bounce")]
     [InlineData("breakable")]
     [InlineData("overturn")]
-    [InlineData("two-rides")]
+    [InlineData("stones-at-the-goal")]
     public void Playing_a_stage_through_allocates_nothing_in_steady_frames(string name)
     {
         var source = Sources.Single(s => s.Name == name);

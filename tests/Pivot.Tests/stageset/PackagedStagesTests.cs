@@ -1,6 +1,7 @@
 using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Setup;
+using Pivot.Stage;
 using Pivot.StageTool;
 
 namespace Pivot.Tests.StageSet;
@@ -28,16 +29,18 @@ public class PackagedStagesTests
         Assert.Equal(Count, game.Get<ProjectController>().StageNum);
     }
 
-    // xunit runs theory rows one after another, so the whole set is solved here in parallel. While the
-    // game itself plays every move, a shortest solution is all the suite can afford; check measures more.
+    // The stage tool's whole check, as CI runs it: every stage solved and measured on the rules
+    // kernel, every idea needed, and the set on its curve.
     [Fact]
-    public void Every_packaged_stage_loads_and_is_solved_on_the_game_rules()
+    public void The_packaged_set_passes_the_check()
     {
-        var results = new SolveResult[Count];
-        Parallel.For(0, Count, i => results[i] = Solver.Solve(new GameMoveSource(Packaged, i, Count)));
+        var sources = StageSource.LoadFolder(Paths.Sources);
+        var chapters = StageChapters.Load(Packaged, new Pivot.Platform.Headless.MemoryLog());
 
-        Assert.All(results.Select((r, i) => (r, i)), p => Assert.True(p.r.Solved, $"stage {p.i} has no solution"));
-        Assert.All(results.Skip(StageCheck.ShortStages),
-            r => Assert.True(r.Moves.Count >= StageCheck.MinMoves, $"a stage falls in {r.Moves.Count} moves"));
+        var results = StageCheck.RunSet(Packaged, Count, sources, chapters);
+
+        Assert.Equal(StageSource.ChaptersOf(sources).Firsts, chapters.Firsts);
+        var failed = results.Where(r => !r.Passed).Select(r => $"stage {r.Index} {r.Name}: {r.Problem}").ToList();
+        Assert.True(failed.Count == 0, string.Join("\n", failed));
     }
 }

@@ -15,10 +15,10 @@ public sealed class TestGame
 
     public static GamePictures SharedPictures => Pictures.Value;
 
-    public TestGame(HeadlessPlatform? platform = null, int? stageNum = null, IKeyboard? keyboard = null)
+    public TestGame(HeadlessPlatform? platform = null, int? stageNum = null, IKeyboard? keyboard = null, IGamepad? gamepad = null)
     {
         Platform = platform ?? new HeadlessPlatform();
-        Game = PivotGame.Create(Platform.Services, keyboard, stageNum, SharedPictures);
+        Game = PivotGame.Create(Platform.Services, keyboard, stageNum, SharedPictures, gamepad);
     }
 
     public HeadlessPlatform Platform { get; }

@@ -67,6 +67,7 @@ public sealed class UiFixture
             TitlePrevButton = Ui.TitlePrevButton,
             GameStartButton = Ui.GameStartButton,
             SettingButton = Ui.SettingButton,
+            HintButton = Ui.HintButton,
         });
         Prefs = main.AddComponent(new PlayerPrefsController(Store));
         GameUi = main.AddComponent(new GameUIController { gameController = Gc });

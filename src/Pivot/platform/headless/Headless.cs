@@ -15,6 +15,15 @@ public sealed class ScriptedPointer : IPointer
     public void Release() => IsHeld = false;
 }
 
+/// <summary>A gamepad moved by a script: tests plug it in and out, hold its buttons and tilt its stick between frames.</summary>
+public sealed class ScriptedGamepad : IGamepad
+{
+    public readonly HashSet<PadButton> Held = [];
+    public bool IsConnected { get; set; } = true;
+    public Vector2 LeftStick { get; set; }
+    public bool IsDown(PadButton button) => IsConnected && Held.Contains(button);
+}
+
 /// <summary>A silent audio source that records each play.</summary>
 public sealed class RecordingAudioSource : IAudioSource
 {
@@ -50,10 +59,18 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() => values.Clear();
 }
 
+/// <summary>Every line in order, and the warnings among them apart.</summary>
 public sealed class MemoryLog : IDebugLog
 {
     public List<string> Lines { get; } = [];
+    public List<string> Warnings { get; } = [];
     public void Log(string line) => Lines.Add(line);
+
+    public void Warn(string line)
+    {
+        Lines.Add(line);
+        Warnings.Add(line);
+    }
 }
 
 public sealed class HeadlessApplication : IApplication
@@ -85,5 +102,8 @@ public sealed class HeadlessPlatform
     public ITextResources Resources { get; init; } = new EmbeddedTextResources(typeof(HeadlessPlatform).Assembly);
     public IRandom Random { get; init; } = new SystemRandom(1);
 
-    public PlatformServices Services => new(Pointer, Audio, Prefs, Resources, Random, Log, Application, Pause);
+    /// <summary>Where long work runs; null runs it at once, so a test sees its answer in the same frame.</summary>
+    public TaskScheduler? Worker { get; init; }
+
+    public PlatformServices Services => new(Pointer, Audio, Prefs, Resources, Random, Log, Application, Pause, Worker);
 }

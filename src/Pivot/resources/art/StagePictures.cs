@@ -27,6 +27,10 @@ public sealed class StagePictures
     /// <summary>Where each piece sits in the stone, in cells from its lower-left corner.</summary>
     public required Vector2[] PieceOffsets;
     public required Picture Overturn, Gate, GateStar, Stopper, Ban;
+    /// <summary>The gate's marks beside the plain star: cleared only after a hint, and cleared at par without one.</summary>
+    public required Picture GateHinted, GatePerfect;
+    /// <summary>A hint in flick controls: the arrow of a flick, the ring of a tap.</summary>
+    public required Picture HintArrow, HintTap;
     public required Picture PlayerBody, PlayerEye, PlayerPupil, Goal;
     public required Picture[] Numbers;
     public required Picture Sky, Stars, Panel;
@@ -44,6 +48,10 @@ public sealed class StagePictures
         yield return GateStar;
         yield return Stopper;
         yield return Ban;
+        yield return GateHinted;
+        yield return GatePerfect;
+        yield return HintArrow;
+        yield return HintTap;
         yield return PlayerBody;
         yield return PlayerEye;
         yield return PlayerPupil;
@@ -79,6 +87,7 @@ public sealed class StagePictures
             () => PaintBreakable(pieces),
             .. pieces.Select(piece => (Func<Picture>)(() => PaintPiece(piece))),
             PaintOverturn, PaintGate, () => PaintStar("GateStar", 0.42f), PaintStopper, PaintBan,
+            PaintHintedMark, PaintPerfectMark, PaintHintArrow, PaintHintTap,
             PaintBody, PaintEye, PaintPupil, PaintGoal,
             .. Enumerable.Range(1, numbers).Select(n => (Func<Picture>)(() => PaintNumber(n))),
             () => Gradient("Sky", 4, 256, C(0x141a3a), C(0x2d3f74), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight) / 46f, new Vector2(0.5f, 0.5f)),
@@ -91,8 +100,9 @@ public sealed class StagePictures
     public static int CountWith(int numbers) => FixedCount + numbers;
 
     // Every picture but the numbers: the bricks, stones and ice of three lengths, the whole
-    // breakable stone and its four shards, nine single pictures, and sky, stars and panel.
-    const int FixedCount = 9 + 1 + 4 + 9 + 3;
+    // breakable stone and its four shards, nine single pictures, the gate's two marks and the
+    // hint's two, and sky, stars and panel.
+    const int FixedCount = 9 + 1 + 4 + 9 + 4 + 3;
 
     /// <summary>The set from its pictures in the order of All(), or null when there are not as many as it holds.</summary>
     public static StagePictures? FromAll(IReadOnlyList<Picture> painted, int numbers)
@@ -120,6 +130,10 @@ public sealed class StagePictures
             GateStar = One(),
             Stopper = One(),
             Ban = One(),
+            GateHinted = One(),
+            GatePerfect = One(),
+            HintArrow = One(),
+            HintTap = One(),
             PlayerBody = One(),
             PlayerEye = One(),
             PlayerPupil = One(),
@@ -293,6 +307,66 @@ public sealed class StagePictures
         c.FillPolygon(Gold, StarPoints(h, h - 0.5f, h * 0.74f, h * 0.32f));
         c.FillCircle(h - h * 0.18f, h + h * 0.12f, h * 0.14f, GoldPale);
         return c.ToPicture(name, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+    }
+
+    static readonly Color Silver = C(0xcfe3f2), SilverRim = C(0x5d7a93);
+
+    // A hollow silver star: cleared, but with a hint.
+    static Picture PaintHintedMark()
+    {
+        const float size = 0.42f;
+        int px = (int)(Px * size);
+        var c = new PictureCanvas(px, px);
+        float h = px / 2f;
+        c.FillPolygon(SilverRim, StarPoints(h, h - 0.5f, h * 0.92f, h * 0.42f));
+        c.FillPolygon(Silver, StarPoints(h, h - 0.5f, h * 0.78f, h * 0.34f));
+        c.FillPolygon(SilverRim, StarPoints(h, h - 0.5f, h * 0.46f, h * 0.2f));
+        return c.ToPicture("GateHinted", new Vector2(size, size), new Vector2(0.5f, 0.5f));
+    }
+
+    // The gold star in a gold ring: cleared at par, without a hint.
+    static Picture PaintPerfectMark()
+    {
+        const float size = 0.5f;
+        int px = (int)(Px * size);
+        var c = new PictureCanvas(px, px);
+        float h = px / 2f;
+        c.FillCircle(h, h, h, Gold.WithAlpha(0.35f));
+        c.Ring(h, h, h * 0.9f, h * 0.14f, GoldRim);
+        c.FillPolygon(GoldRim, StarPoints(h, h - 0.5f, h * 0.74f, h * 0.34f));
+        c.FillPolygon(Gold, StarPoints(h, h - 0.5f, h * 0.6f, h * 0.26f));
+        c.FillCircle(h - h * 0.14f, h + h * 0.1f, h * 0.11f, GoldPale);
+        return c.ToPicture("GatePerfect", new Vector2(size, size), new Vector2(0.5f, 0.5f));
+    }
+
+    // A fat arrow pointing along +x, light with a dark rim, turned by its node to the flick's way.
+    static Picture PaintHintArrow()
+    {
+        const float w = 1.5f, hgt = 0.75f;
+        var c = new PictureCanvas((int)(Px * w), (int)(Px * hgt));
+        float ux = Px * w, uy = Px * hgt, m = uy / 2f;
+        Vector2[] Arrow(float inset) =>
+        [
+            new(inset * 1.6f, m - uy * 0.16f + inset), new(ux * 0.58f, m - uy * 0.16f + inset), new(ux * 0.58f + inset * 0.3f, inset * 1.4f),
+            new(ux - inset * 2f, m), new(ux * 0.58f + inset * 0.3f, uy - inset * 1.4f), new(ux * 0.58f, m + uy * 0.16f - inset),
+            new(inset * 1.6f, m + uy * 0.16f - inset),
+        ];
+        c.FillPolygon(Ink, Arrow(1f));
+        c.FillPolygon(GoldPale, Arrow(4.5f));
+        return c.ToPicture("HintArrow", new Vector2(w, hgt), new Vector2(0.5f, 0.5f));
+    }
+
+    // Two rings round the player's cell: tap the stage.
+    static Picture PaintHintTap()
+    {
+        const float size = 1.6f;
+        int px = (int)(Px * size);
+        var c = new PictureCanvas(px, px);
+        float h = px / 2f;
+        c.Ring(h, h, h * 0.86f, h * 0.16f, Ink);
+        c.Ring(h, h, h * 0.86f, h * 0.09f, GoldPale);
+        c.Ring(h, h, h * 0.6f, h * 0.06f, GoldPale.WithAlpha(0.6f));
+        return c.ToPicture("HintTap", new Vector2(size, size), new Vector2(0.5f, 0.5f));
     }
 
     static Picture PaintStopper()

@@ -89,6 +89,19 @@ public static class UiPictures
         p.FillCircle(cx + look * side * 0.05f, ey, side * 0.08f, Ink);
     }
 
+    /// <summary>The game's icon: the creature on its floor under a star, on a rounded night-blue tile.</summary>
+    public static Picture Icon(int size = 64)
+    {
+        float u = size / 64f, c = size / 2f;
+        var p = new PictureCanvas(size, size)
+            .FillRoundedRect(0.5f * u, 0.5f * u, size - 0.5f * u, size - 0.5f * u, 12 * u, Color.Rgb(0x2D3F74))
+            .FillRoundedRect(3 * u, 3 * u, size - 3 * u, size - 3 * u, 10 * u, Color.Rgb(0x141A3A));
+        p.FillRoundedRect(10 * u, 14 * u, size - 10 * u, 20 * u, 2.5f * u, Cream);
+        Creature(p, c, 20 * u, 30 * u, 1);
+        p.FillCircle(48 * u, 49 * u, 3.2f * u, Player).FillCircle(15 * u, 52 * u, 1.6f * u, Cream);
+        return Done(p, "UI_Icon");
+    }
+
     /// <summary>The player on its floor with an arrow over its corner: which way a roll goes.</summary>
     public static Picture Turn(bool clockwise, int size = 180)
     {
@@ -133,6 +146,18 @@ public static class UiPictures
         float u = size / 150f, c = size / 2f;
         p.Arc(c, c, 36 * u, 12 * u, 120, 420, Ink).ArcHead(c, c, 36 * u, 120, false, 20 * u, Ink);
         return Done(p, "UI_Reset");
+    }
+
+    /// <summary>A lit bulb: show the next move.</summary>
+    public static Picture Hint(int size = 120)
+    {
+        var p = Disc(size, Cream, Rim);
+        float u = size / 120f, c = size / 2f;
+        p.FillCircle(c, c + 8 * u, 24 * u, Ink).FillCircle(c, c + 8 * u, 16 * u, Accent);
+        p.FillPolygon(Ink, new Vector2(c - 16 * u, c - 6 * u), new Vector2(c + 16 * u, c - 6 * u), new Vector2(c + 10 * u, c - 20 * u), new Vector2(c - 10 * u, c - 20 * u));
+        p.FillRoundedRect(c - 11 * u, c - 32 * u, c + 11 * u, c - 23 * u, 3 * u, Ink);
+        p.FillCircle(c - 6 * u, c + 14 * u, 5 * u, Cream);
+        return Done(p, "UI_Hint");
     }
 
     public static Picture Pause(int size = 120)
@@ -197,11 +222,7 @@ public static class UiPictures
     /// <summary>A struck-through speaker, shown while the sound is off.</summary>
     public static Picture Muted(int size = 64)
     {
-        var p = new PictureCanvas(size, size, Detail);
-        float u = size / 64f, c = size / 2f;
-        p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
-        p.FillRect(c - 20 * u, c - 7 * u, c - 10 * u, c + 7 * u, Cream);
-        p.FillPolygon(Cream, new Vector2(c - 12 * u, c - 7 * u), new Vector2(c + 2 * u, c - 18 * u), new Vector2(c + 2 * u, c + 18 * u), new Vector2(c - 12 * u, c + 7 * u));
+        var p = Speaker(size, out float u, out float c);
         p.Line(c + 8 * u, c - 8 * u, c + 22 * u, c + 8 * u, 5 * u, Accent).Line(c + 8 * u, c + 8 * u, c + 22 * u, c - 8 * u, 5 * u, Accent);
         return Done(p, "UI_Muted");
     }
@@ -209,20 +230,28 @@ public static class UiPictures
     /// <summary>A speaker sounding, shown while the sound is on.</summary>
     public static Picture SoundOn(int size = 64)
     {
-        var p = new PictureCanvas(size, size);
-        float u = size / 64f, c = size / 2f;
+        var p = Speaker(size, out float u, out float c);
+        p.Arc(c + 2 * u, c, 9 * u, 3.5f * u, -45f, 45f, Cream).Arc(c + 2 * u, c, 17 * u, 3.5f * u, -45f, 45f, Cream);
+        return Done(p, "UI_SoundOn");
+    }
+
+    // A speaker on a dark disc, for the two sound pictures to mark: u is the size's unit, c its centre.
+    static PictureCanvas Speaker(int size, out float u, out float c)
+    {
+        var p = new PictureCanvas(size, size, Detail);
+        u = size / 64f;
+        c = size / 2f;
         p.FillCircle(c, c, c - 1, Panel.WithAlpha(0.85f));
         p.FillRect(c - 20 * u, c - 7 * u, c - 10 * u, c + 7 * u, Cream);
         p.FillPolygon(Cream, new Vector2(c - 12 * u, c - 7 * u), new Vector2(c + 2 * u, c - 18 * u), new Vector2(c + 2 * u, c + 18 * u), new Vector2(c - 12 * u, c + 7 * u));
-        p.Arc(c + 2 * u, c, 9 * u, 3.5f * u, -45f, 45f, Cream).Arc(c + 2 * u, c, 17 * u, 3.5f * u, -45f, 45f, Cream);
-        return Done(p, "UI_SoundOn");
+        return p;
     }
 
     /// <summary>The round handle of a slider.</summary>
     public static Picture Knob(int size = 44)
     {
         float c = size / 2f;
-        var p = new PictureCanvas(size, size).FillCircle(c, c, c - 1, PanelEdge).FillCircle(c, c, c - 4, Accent);
+        var p = new PictureCanvas(size, size, Detail).FillCircle(c, c, c - 1, PanelEdge).FillCircle(c, c, c - 4, Accent);
         return Done(p, "UI_Knob");
     }
 
@@ -303,7 +332,7 @@ public static class UiPictures
 public sealed class UiPictureSet
 {
     public readonly Picture TurnRight, TurnLeft, Drop, Undo, Pause, Reset, ToTitle, Close, Setting, TitleNext, TitlePrev,
-        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, SoundOn, Knob, Track;
+        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, SoundOn, Knob, Track, Hint, Icon;
 
     readonly Picture[] all;
 
@@ -317,6 +346,8 @@ public sealed class UiPictureSet
         () => UiPictures.Flat(new Color(0.05f, 0.05f, 0.08f, 0.6f), new Vector2(Scene.ScreenWidth, Scene.ScreenHeight)),
         () => UiPictures.Card(new Vector2(640, 560)), () => UiPictures.Card(new Vector2(720, 820)),
         () => UiPictures.SoundOn(), () => UiPictures.Knob(), () => UiPictures.Flat(UiPictures.Cream.WithAlpha(0.5f), new Vector2(360, 12)),
+        () => UiPictures.Hint(),
+        () => UiPictures.Icon(),
     ];
 
     /// <summary>How many pictures the set holds.</summary>
@@ -351,7 +382,9 @@ public sealed class UiPictureSet
         SettingCard = all[i++];
         SoundOn = all[i++];
         Knob = all[i++];
-        Track = all[i];
+        Track = all[i++];
+        Hint = all[i++];
+        Icon = all[i];
     }
 
     /// <summary>The set from its pictures in the order of All(), or null when there are not as many as it holds.</summary>
