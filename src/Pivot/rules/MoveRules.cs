@@ -78,6 +78,9 @@ public static class MoveRules
 {
     public const int RollLimit = 21;
 
+    /// <summary>One command allows <see cref="RollLimit"/> rolls; the next one loses the stage.</summary>
+    public static bool PastRollLimit(int rolls) => rolls >= RollLimit;
+
     public static readonly int[] WallTypes =
         [ObjID.Brick, ObjID.Stone, ObjID.Ice, ObjID.BreakableStone, ObjID.Overturn, ObjID.BanWall, ObjID.Stopper];
 
@@ -347,6 +350,7 @@ public static class MoveRules
     {
         int o = RulesGrid.Index(old.x, old.y);
         int size = g.objSize[o], direction = g.objDirection[o];
+        g.Touch(o);
         g.objType[o] = ObjID.None;
         g.SetRecord(RulesGrid.Index(moved.x, moved.y), moved.type, moved.id, moved.direction, moved.size, moved.switchDirection);
         g.DeriveAround(old.x, old.y, direction, size);
@@ -361,6 +365,7 @@ public static class MoveRules
             if (g.objId[i] == id && g.objType[i] is not (ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Ban))
             {
                 g.Changed();
+                g.Touch(i);
                 g.objType[i] = ObjID.None;
                 g.DeriveAround(i / RulesGrid.H, i % RulesGrid.H, g.objDirection[i], g.objSize[i]);
                 return;
@@ -404,6 +409,7 @@ public static class MoveRules
             }
 
         to.Changed();
+        to.TouchAll();
         to.GameMode = from.GameMode;
         (to.PlayerX, to.PlayerY, to.PlayerBottom) = (from.PlayerX, from.PlayerY, from.PlayerBottom);
         (to.GoalX, to.GoalY) = (W - 1 - from.GoalX, H - 1 - from.GoalY);
@@ -433,7 +439,7 @@ public static class MoveRules
             int dir = Sense(move);
             for (int rolls = 0; ; rolls++)
             {
-                if (rolls >= RollLimit) return MoveOutcome.GameOver;
+                if (PastRollLimit(rolls)) return MoveOutcome.GameOver;
                 var roll = Roll(g, g.PlayerX, g.PlayerY, g.PlayerBottom, dir);
                 (g.PlayerX, g.PlayerY, g.PlayerBottom) = (roll.X, roll.Y, roll.Bottom);
                 events?.Add(new RuleEvent(roll, default, default, true, false, false));

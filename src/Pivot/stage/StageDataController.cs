@@ -57,7 +57,7 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
 
         if (!player || !goal)
         {
-            log.Log("<color=red>There is no player or goal!</color>");
+            log.Warn("<color=red>There is no player or goal!</color>");
             pause.Request();
         }
 
