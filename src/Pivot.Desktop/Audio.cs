@@ -29,14 +29,14 @@ public sealed class RaylibAudio : IAudioSource, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Log("No audio device; the game runs silent.");
+            log.Warn("No audio device; the game runs silent.");
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         stream = Raylib.LoadAudioStream(OutputRate, 32, 1);
         if (!Raylib.IsAudioStreamValid(stream))
         {
-            log.Log("The audio stream could not be opened; the game runs silent.");
+            log.Warn("The audio stream could not be opened; the game runs silent.");
             Raylib.CloseAudioDevice();
             return;
         }

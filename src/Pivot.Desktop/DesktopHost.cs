@@ -27,11 +27,15 @@ public sealed class DesktopHost : IDisposable
     public const float MaxFrameTime = 1f / 30f;
 
     readonly DrawList drawList = new();
+    // Painted with the game's pictures; the window takes it once it is open.
+    Picture? windowIcon;
 
     /// <summary>Everything but the window, which <see cref="Open"/> or <see cref="OpenWith"/> opens.</summary>
     public DesktopHost(IDebugLog log, IHostInput? input = null)
     {
         Log = log;
+        // Quiet from the start: the game may set the frame rate before the window opens.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Window = new GameWindow();
         Application = new DesktopApplication(Window) { TargetFrameRate = 60 };
         Input = input ?? new RaylibInput();
@@ -55,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         Open();
         var built = game.GetAwaiter().GetResult();
         Window.FitLastRequest();
+        if (windowIcon is not null) GameIcon.SetOnWindow(windowIcon);
         return built;
     }
 
@@ -92,6 +97,7 @@ public sealed class DesktopHost : IDisposable
         int stages = PivotGame.CountStages(services.Resources);
         var pictures = PictureCacheFile() is { } cache ? GamePictures.ReadOrPaint(cache, stages, Log) : GamePictures.Paint(stages);
         Renderer.Prepare(pictures.All());
+        windowIcon = pictures.Ui.Icon;
         return PivotGame.Create(services, keyboard, stages, pictures, Gamepad);
     }
 

@@ -7,7 +7,7 @@ var logFolder = FileLog.DefaultFolder();
 using var log = new FileLog(logFolder is null ? null : Path.Combine(logFolder, "pivot.log"));
 if (GameWindow.MissingDisplay() is { } reason)
 {
-    log.Log(reason);
+    log.Warn(reason);
     return 2;
 }
 
@@ -20,7 +20,7 @@ if (logFolder is null || prefsFolder is null)
 {
     var lost = prefsFolder is null && logFolder is null ? "progress, settings and the log file are not kept"
         : prefsFolder is null ? "progress and settings are not kept" : "the log goes to stderr only";
-    log.Log($"No home folder (HOME is unset or missing) and no XDG folder in its place: {lost}.");
+    log.Warn($"No home folder (HOME is unset or missing) and no XDG folder in its place: {lost}.");
 }
 using var host = new DesktopHost(log);
 PivotGame game;
@@ -30,7 +30,7 @@ try
 }
 catch (InvalidOperationException e)
 {
-    log.Log(e.Message);
+    log.Warn(e.Message);
     return 3;
 }
 host.Run(game);

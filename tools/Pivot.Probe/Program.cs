@@ -7,10 +7,26 @@ using Pivot.Setup;
 // The desktop host driven by a script, for developers and for the host's own test:
 //   probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--uncapped]
 //   probe --empty-window   (an empty window of the game's size and one frame: the bench's yardstick)
+//   probe --write-icon FILE.png|FILE.ico   (the game's icon, 256 pixels, for a release; no window)
 // Script steps, one a line: wait N, press X Y, move X Y, release, drag X1 Y1 X2 Y2 FRAMES, key NAME, hold NAME FRAMES,
 // click BUTTON (right, left, drop, undo, pause, close, reset, title, next, prev, start, settings),
 // idle (wait until nothing moves), stage N, shot FILE, fullscreen (the F11 key), size W H (window pixels).
-const string Usage = "usage: probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--uncapped] | --empty-window";
+const string Usage = "usage: probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--uncapped] | --empty-window | --write-icon FILE";
+
+if (args is ["--write-icon", var iconPath])
+{
+    try
+    {
+        GameIcon.Write(iconPath, 256);
+    }
+    catch (IOException e)
+    {
+        Console.Error.WriteLine($"probe: {e.Message}");
+        return 73;
+    }
+    Console.WriteLine($"probe: wrote {iconPath}");
+    return 0;
+}
 
 if (args is ["--empty-window"])
 {
@@ -61,7 +77,7 @@ catch (Exception e) when (e is FormatException or IOException)
 var log = new FileLog(null);
 if (GameWindow.MissingDisplay() is { } reason)
 {
-    log.Log(reason);
+    log.Warn(reason);
     return 2;
 }
 
@@ -83,7 +99,7 @@ try
 }
 catch (InvalidOperationException e)
 {
-    log.Log(e.Message);
+    log.Warn(e.Message);
     host.Dispose();
     return 3;
 }

@@ -89,10 +89,12 @@ public sealed record StageCheck(int Index, string Name, StageMeasures? Measures,
     /// </summary>
     public static string? IdeaProblem(StageSource source, int cap = ExploreCap)
     {
-        if (source.Needs.Length == 0) return null;
-        var without = source.DataWithoutIdea();
-        var result = Open(without).Solve(cap);
-        return result.Found ? $"solvable without {source.Needs}: {SolveResult.FormatMoves(result.Moves)}"
-            : result.Exhaustive ? null : $"without {source.Needs}: search cut at {cap} states";
+        foreach (var letters in source.Needs)
+        {
+            var result = Open(source.DataWithout(letters)).Solve(cap);
+            if (result.Found) return $"solvable without {letters}: {SolveResult.FormatMoves(result.Moves)}";
+            if (!result.Exhaustive) return $"without {letters}: search cut at {cap} states";
+        }
+        return null;
     }
 }

@@ -24,31 +24,36 @@ public sealed partial record StageSource(int Index, string Name, string Text)
     public static StageChapters ChaptersOf(IReadOnlyList<StageSource> sources) =>
         new([0, .. sources.Where(s => s.Index > 0 && s.Chapter is not null).Select(s => s.Index)]);
 
-    /// <summary>Picture letters without which the stage must have no solution: the idea is needed.</summary>
-    public string Needs => (Header("needs") ?? "").Replace(" ", "");
+    /// <summary>
+    /// Groups of picture letters without which the stage must have no solution, one "// needs:" line
+    /// each: every group is taken out on its own, so two lines say that both objects are needed.
+    /// </summary>
+    public IReadOnlyList<string> Needs =>
+        [.. Headers("needs").Select(h => h.Replace(" ", "")).Where(h => h.Length > 0)];
 
     /// <summary>
-    /// The picture with the needed letters taken out: a forbidden cell becomes empty, anything else
-    /// plain brick, so what is left is the stage without its idea.
+    /// The picture with the letters taken out: a forbidden cell becomes empty, anything else plain
+    /// brick, so what is left is the stage without that part of its idea.
     /// </summary>
-    public ObjectDataToSave DataWithoutIdea()
+    public ObjectDataToSave DataWithout(string letters)
     {
         var lines = Text.Replace("\r", "").Split('\n')
-            .Select(l => l.TrimStart().StartsWith("//") ? l
-                : string.Concat(l.Select(c => Needs.Contains(c) ? (c == 'x' ? '.' : '#') : c)));
+            .Select(l => l.TrimStart().StartsWith("//") || l.StartsWith("bottom:") ? l
+                : string.Concat(l.Select(c => letters.Contains(c) ? (c == 'x' ? '.' : '#') : c)));
         return StageText.Parse(string.Join('\n', lines));
     }
 
-    string? Header(string key)
+    string? Header(string key) => Headers(key).FirstOrDefault();
+
+    IEnumerable<string> Headers(string key)
     {
         foreach (var line in Text.Replace("\r", "").Split('\n'))
         {
             var l = line.Trim();
             if (!l.StartsWith("//")) continue;
             l = l[2..].Trim();
-            if (l.StartsWith(key + ":", StringComparison.OrdinalIgnoreCase)) return l[(key.Length + 1)..].Trim();
+            if (l.StartsWith(key + ":", StringComparison.OrdinalIgnoreCase)) yield return l[(key.Length + 1)..].Trim();
         }
-        return null;
     }
 
     public static List<Move> ParseMoves(string text) =>

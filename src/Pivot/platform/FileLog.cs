@@ -1,7 +1,8 @@
 namespace Pivot.Platform;
 
 /// <summary>
-/// The debug log of a real run: each line to stderr and appended to a log file. Logging is best
+/// The debug log of a real run: every line to a log file, and warnings and errors to stderr as
+/// well, so that a run in a terminal stays quiet unless something is wrong. Logging is best
 /// effort: a full disk or a closed stderr never stops the game. The first failure of either is
 /// reported once through the other, if that still works, and the failed one is given up.
 /// </summary>
@@ -34,7 +35,9 @@ public sealed class FileLog : IDebugLog, IDisposable
     public static string? DefaultFolder() =>
         UserFolders.For("XDG_STATE_HOME", Environment.SpecialFolder.LocalApplicationData, ".local", "state");
 
-    public void Log(string line)
+    public void Log(string line) => ToFile(line);
+
+    public void Warn(string line)
     {
         ToConsole(line);
         ToFile(line);

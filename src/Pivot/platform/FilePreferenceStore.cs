@@ -54,7 +54,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Log($"Preferences could not be saved to {path}: {e.Message}");
+            log.Warn($"Preferences could not be saved to {path}: {e.Message}");
         }
     }
 
@@ -67,7 +67,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         // A pipe would block the start for ever and a device never end: only a regular file is read.
         if (!IsRegularFile(path))
         {
-            log.Log($"Preferences in {path} are not a regular file; starting from defaults, and the next save replaces it");
+            log.Warn($"Preferences in {path} are not a regular file; starting from defaults, and the next save replaces it");
             return [];
         }
         try
@@ -75,7 +75,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var bytes = ReadAtMost(path, MaxFileBytes);
             if (bytes is null)
             {
-                log.Log($"Preferences in {path} are larger than {MaxFileBytes} bytes; starting from defaults, and the next save replaces them");
+                log.Warn($"Preferences in {path} are larger than {MaxFileBytes} bytes; starting from defaults, and the next save replaces them");
                 return [];
             }
             // Editors may write a byte order mark, which the JSON reader refuses.
@@ -89,7 +89,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
             try { File.Move(path, aside, overwrite: true); }
             catch (Exception) { aside = "(could not be moved)"; }
-            log.Log($"Preferences in {path} could not be read ({e.Message}); starting from defaults, old file kept as {aside}");
+            log.Warn($"Preferences in {path} could not be read ({e.Message}); starting from defaults, old file kept as {aside}");
             return [];
         }
     }

@@ -55,10 +55,17 @@ public interface IRandom
     float Range(float min, float max);
 }
 
-/// <summary>The development log: lines go out verbatim, colour markup included.</summary>
+/// <summary>
+/// The development log: lines go out verbatim, colour markup included. Debug lines (a drop's stage
+/// picture, "Goal!") are for the log file; warnings and errors (a broken stage file, no audio
+/// device) are for whoever watches the game run too.
+/// </summary>
 public interface IDebugLog
 {
     void Log(string line);
+
+    /// <summary>A warning or an error: something is missing or broken, and the game goes on without it.</summary>
+    void Warn(string line) => Log(line);
 }
 
 public enum PlatformKind { Desktop, Phone, Headless }

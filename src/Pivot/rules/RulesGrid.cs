@@ -199,6 +199,8 @@ public sealed class RulesGrid
             {
                 int t = objType[i];
                 if (t is ObjID.None or ObjID.Player or ObjID.Goal) continue;
+                // A stone that came to rest over a forbidden cell covers it.
+                if (!MoveRules.IsWallType(t) && wall[i]) continue;
                 type[i] = t;
                 if (!MoveRules.IsWallType(t)) continue;
                 wall[i] = true;
@@ -237,7 +239,7 @@ public sealed class RulesGrid
         for (int k = longest - 1; k >= 1; k--)
             if (y - k >= 0) CoverFrom(Index(x, y - k), k, horizontal: false, c);
         int t = objType[c];
-        if (t is not (ObjID.None or ObjID.Player or ObjID.Goal))
+        if (t is not (ObjID.None or ObjID.Player or ObjID.Goal) && (MoveRules.IsWallType(t) || !wall[c]))
         {
             type[c] = t;
             if (MoveRules.IsWallType(t))
@@ -248,7 +250,7 @@ public sealed class RulesGrid
             }
         }
         if (!GameMode) return;
-        if (Frame.Type[c] != 0) type[c] = Frame.Type[c];
+        if (Frame.Type[c] != 0 && (Frame.Wall[c] || !wall[c])) type[c] = Frame.Type[c];
         if (Frame.Wall[c]) wall[c] = true;
     }
 
@@ -282,6 +284,11 @@ public sealed class RulesGrid
         wall[i] = true;
     }
 
+    void Forbid(int i)
+    {
+        if (!wall[i]) type[i] = ObjID.Ban;
+    }
+
     void DeriveFrame()
     {
         for (int x = 0; x < W; x++)
@@ -300,13 +307,13 @@ public sealed class RulesGrid
         {
             for (int x = r; x <= W - 1 - r; x++)
             {
-                type[Index(x, r)] = ObjID.Ban;
-                type[Index(x, H - 1 - r)] = ObjID.Ban;
+                Forbid(Index(x, r));
+                Forbid(Index(x, H - 1 - r));
             }
             for (int y = r; y <= H - 1 - r; y++)
             {
-                type[Index(r, y)] = ObjID.Ban;
-                type[Index(W - 1 - r, y)] = ObjID.Ban;
+                Forbid(Index(r, y));
+                Forbid(Index(W - 1 - r, y));
             }
         }
     }

@@ -286,7 +286,7 @@ public sealed record GamePictures(StagePictures Stage, UiPictureSet Ui)
         if (PictureCache.Read(cacheFile, key) is { } all && FromAll(all, stages) is { } kept) return kept;
         var painted = Paint(stages);
         if (!PictureCache.Write(cacheFile, key, [.. painted.All()]))
-            log.Log($"The pictures could not be kept in {cacheFile}; they will be painted again at the next start.");
+            log.Warn($"The pictures could not be kept in {cacheFile}; they will be painted again at the next start.");
         return painted;
     }
 

@@ -161,7 +161,7 @@ public static class UiLayout
             stars[i].Sprite = new Sprite { Picture = star };
             if (star is not null) stars[i].LocalScale = new Vector2(56f / star.Size.Y);
         }
-        var endingNote = Label("EndingNote", ending.Card, "press any key", 30, 0, -330);
+        var endingNote = Label("EndingNote", ending.Card, "click or press a key", 30, 0, -330);
         ending.Group.SetActive(false);
 
         // Last, so that it lies over the panels and stays clickable.
@@ -289,7 +289,9 @@ public static class UiLayout
             Cover(panel.Dim, size);
             panel.Card.LocalPosition = centre;
         }
-        ui.ClearBanner.LocalPosition = layout.StageArea.Centre;
+        // High on the board, so the goal's own farewell stays in sight below it.
+        var board = layout.StageArea;
+        ui.ClearBanner.LocalPosition = new Vector2(board.Centre.X, board.Max.Y - board.Size.Y * 0.22f);
     }
 
     // A dimmed screen covers the whole screen, however it is shaped.

@@ -60,7 +60,7 @@ public sealed class StageChapters
         }
         catch (FormatException e)
         {
-            log.Log($"{ResourceName} cannot be used: {e.Message}");
+            log.Warn($"{ResourceName} cannot be used: {e.Message}");
             return Single;
         }
     }

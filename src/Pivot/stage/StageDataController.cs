@@ -57,7 +57,7 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
 
         if (!player || !goal)
         {
-            log.Log("<color=red>There is no player or goal!</color>");
+            log.Warn("<color=red>There is no player or goal!</color>");
             pause.Request();
         }
 
@@ -211,6 +211,8 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
                 var o = objs[x, y];
                 if (o.type is ObjID.None or ObjID.Player or ObjID.Goal) continue;
                 if (o.type >= 90) stage[x, y].gateId = o.gateID;
+                // A stone that came to rest over a forbidden cell covers it: the cell is that stone's.
+                if (!IsWall[o.type] && stage[x, y].isWall) continue;
                 stage[x, y].type = o.type;
                 if (!IsWall[o.type]) continue;
                 stage[x, y].isWall = true;
@@ -250,15 +252,21 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
         {
             for (int x = r; x <= w - 1 - r; x++)
             {
-                stage[x, r].type = ObjID.Ban;
-                stage[x, h - 1 - r].type = ObjID.Ban;
+                Forbid(ref stage[x, r]);
+                Forbid(ref stage[x, h - 1 - r]);
             }
             for (int y = r; y <= h - 1 - r; y++)
             {
-                stage[r, y].type = ObjID.Ban;
-                stage[w - 1 - r, y].type = ObjID.Ban;
+                Forbid(ref stage[r, y]);
+                Forbid(ref stage[w - 1 - r, y]);
             }
         }
+    }
+
+    // The forbidden rings lie under whatever stone has fallen into them, as forbidden cells inside do.
+    static void Forbid(ref StageDataUnit cell)
+    {
+        if (!cell.isWall) cell.type = ObjID.Ban;
     }
 
     void SetObjectDataPos()

@@ -46,7 +46,7 @@ public sealed class StagePar(IReadOnlyList<int> moves)
         }
         catch (FormatException e)
         {
-            log.Log($"Resource {ResourceName} cannot be used: {e.Message}");
+            log.Warn($"Resource {ResourceName} cannot be used: {e.Message}");
             return None;
         }
     }

@@ -59,7 +59,7 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
     {
         string name = StageFilePrefix + stageID;
         if (TryLoad(name, out record, out var fault) && (fault = StageFileCheck.Fault(record)) is null) return true;
-        log.Log($"Stage file {name} cannot be used: {fault}");
+        log.Warn($"Stage file {name} cannot be used: {fault}");
         record = default;
         return false;
     }
@@ -68,7 +68,7 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
     public T? Load<T>(string path)
     {
         if (TryLoad(path, out T? value, out var fault)) return value;
-        log.Log($"Resource {path} cannot be read: {fault}");
+        log.Warn($"Resource {path} cannot be read: {fault}");
         return default;
     }
 
@@ -77,12 +77,12 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
     {
         if (!IsPlainFileName(path))
         {
-            log.Log($"Save refused: \"{path}\" is not a plain file name");
+            log.Warn($"Save refused: \"{path}\" is not a plain file name");
             return;
         }
         if (Info<T>() is not { } info)
         {
-            log.Log($"Save refused: {typeof(T).Name} has no JSON form");
+            log.Warn($"Save refused: {typeof(T).Name} has no JSON form");
             return;
         }
         try
@@ -92,7 +92,7 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Log($"Save of {path} failed: {e.Message}");
+            log.Warn($"Save of {path} failed: {e.Message}");
         }
     }
 

@@ -129,7 +129,7 @@ public sealed class StageGenerator(IDebugLog log) : Component
         {
             if (Bricks.Length <= i || Bricks[i] is null || Stones.Length <= i || Stones[i] is null)
             {
-                log.Log("<color=red>BricksかStonesの" + i + "番目がnullやで</color>");
+                log.Warn("<color=red>BricksかStonesの" + i + "番目がnullやで</color>");
                 return true;
             }
         }
@@ -284,7 +284,7 @@ public sealed class StageGenerator(IDebugLog log) : Component
 
     SceneNode? Unknown(int type)
     {
-        log.Log(type.ToString());
+        log.Warn(type.ToString());
         return null;
     }
 }

@@ -29,17 +29,38 @@ public sealed class FileLogTests : IDisposable
         var console = new StringWriter();
         using (var log = new FileLog(path, stderrBroken ? new BrokenWriter() : console))
         {
-            log.Log("No audio device; the game runs silent.");
+            log.Warn("No audio device; the game runs silent.");
             log.Log("Goal!");
             log.Log("Goal!");
         }
 
+        // The file takes every line; stderr only the warnings, so the goals reach it only through the file.
         string reached = stderrBroken ? (file is null ? File.ReadAllText(path) : "") : console.ToString();
         if (reached == "") return;   // nowhere left to write: surviving is all there is
         var lines = reached.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(lines.Length == 4, what + ": " + reached);
+        int goals = stderrBroken ? 2 : 0;
+        Assert.True(lines.Length == 2 + goals, what + ": " + reached);
         Assert.Single(lines, l => l == "No audio device; the game runs silent.");
         Assert.Single(lines, l => l.Contains("cannot be written"));
-        Assert.Equal(2, lines.Count(l => l == "Goal!"));
+        Assert.Equal(goals, lines.Count(l => l == "Goal!"));
+    }
+
+    [Fact]
+    public void Debug_lines_go_to_the_file_only_and_warnings_to_stderr_as_well()
+    {
+        var path = Path.Combine(folder, "pivot.log");
+        var console = new StringWriter();
+        var picture = string.Join("\n", Enumerable.Repeat("11111111111111111111111111", 32));
+        using (var log = new FileLog(path, console))
+        {
+            log.Log(picture);
+            log.Log("Goal!");
+            log.Warn("Stage file StageData_3 cannot be used: no goal");
+        }
+        Assert.Equal("Stage file StageData_3 cannot be used: no goal" + Environment.NewLine, console.ToString());
+        var written = File.ReadAllText(path);
+        Assert.Contains(picture, written);
+        Assert.Contains("Goal!", written);
+        Assert.Contains("cannot be used: no goal", written);
     }
 }

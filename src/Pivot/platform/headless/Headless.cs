@@ -59,10 +59,18 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() => values.Clear();
 }
 
+/// <summary>Every line in order, and the warnings among them apart.</summary>
 public sealed class MemoryLog : IDebugLog
 {
     public List<string> Lines { get; } = [];
+    public List<string> Warnings { get; } = [];
     public void Log(string line) => Lines.Add(line);
+
+    public void Warn(string line)
+    {
+        Lines.Add(line);
+        Warnings.Add(line);
+    }
 }
 
 public sealed class HeadlessApplication : IApplication

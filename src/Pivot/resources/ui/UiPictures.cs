@@ -89,6 +89,19 @@ public static class UiPictures
         p.FillCircle(cx + look * side * 0.05f, ey, side * 0.08f, Ink);
     }
 
+    /// <summary>The game's icon: the creature on its floor under a star, on a rounded night-blue tile.</summary>
+    public static Picture Icon(int size = 64)
+    {
+        float u = size / 64f, c = size / 2f;
+        var p = new PictureCanvas(size, size)
+            .FillRoundedRect(0.5f * u, 0.5f * u, size - 0.5f * u, size - 0.5f * u, 12 * u, Color.Rgb(0x2D3F74))
+            .FillRoundedRect(3 * u, 3 * u, size - 3 * u, size - 3 * u, 10 * u, Color.Rgb(0x141A3A));
+        p.FillRoundedRect(10 * u, 14 * u, size - 10 * u, 20 * u, 2.5f * u, Cream);
+        Creature(p, c, 20 * u, 30 * u, 1);
+        p.FillCircle(48 * u, 49 * u, 3.2f * u, Player).FillCircle(15 * u, 52 * u, 1.6f * u, Cream);
+        return Done(p, "UI_Icon");
+    }
+
     /// <summary>The player on its floor with an arrow over its corner: which way a roll goes.</summary>
     public static Picture Turn(bool clockwise, int size = 180)
     {
@@ -319,7 +332,7 @@ public static class UiPictures
 public sealed class UiPictureSet
 {
     public readonly Picture TurnRight, TurnLeft, Drop, Undo, Pause, Reset, ToTitle, Close, Setting, TitleNext, TitlePrev,
-        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, SoundOn, Knob, Track, Hint;
+        GameStart, Muted, ButtonsChoice, FlicksChoice, Dim, PauseCard, SettingCard, SoundOn, Knob, Track, Hint, Icon;
 
     readonly Picture[] all;
 
@@ -334,6 +347,7 @@ public sealed class UiPictureSet
         () => UiPictures.Card(new Vector2(640, 560)), () => UiPictures.Card(new Vector2(720, 820)),
         () => UiPictures.SoundOn(), () => UiPictures.Knob(), () => UiPictures.Flat(UiPictures.Cream.WithAlpha(0.5f), new Vector2(360, 12)),
         () => UiPictures.Hint(),
+        () => UiPictures.Icon(),
     ];
 
     /// <summary>How many pictures the set holds.</summary>
@@ -369,7 +383,8 @@ public sealed class UiPictureSet
         SoundOn = all[i++];
         Knob = all[i++];
         Track = all[i++];
-        Hint = all[i];
+        Hint = all[i++];
+        Icon = all[i];
     }
 
     /// <summary>The set from its pictures in the order of All(), or null when there are not as many as it holds.</summary>
