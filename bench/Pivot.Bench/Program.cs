@@ -5,12 +5,12 @@ using Pivot.Platform.Headless;
 using Pivot.Setup;
 
 // Figures for the engine and the desktop host, run on demand:
-//   dotnet run -c Release --project bench/Pivot.Bench [-- headless | desktop]
+//   dotnet run -c Release --project bench/Pivot.Bench [-- headless | desktop | solver]
 Console.WriteLine($"Pivot bench ({(Debugger.IsAttached ? "debugger" : "no debugger")}, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
-bool headless = args is [] or ["headless"], desktop = args is [] or ["desktop"];
-if (!headless && !desktop)
+bool headless = args is [] or ["headless"], desktop = args is [] or ["desktop"], solver = args is ["solver"];
+if (!headless && !desktop && !solver)
 {
-    Console.Error.WriteLine("usage: Pivot.Bench [headless | desktop]");
+    Console.Error.WriteLine("usage: Pivot.Bench [headless | desktop | solver]");
     return 64;
 }
 
@@ -23,8 +23,9 @@ if (headless)
     Measure("the game on its title, headless", title.Scene, title.Frame);
     GameFrames.Rolls();
     Spikes.Measure();
-    SolverSpeed.Measure();
 }
+
+if (headless || solver) SolverSpeed.Measure();
 
 if (desktop) StartUp.Measure();
 return 0;

@@ -45,13 +45,33 @@ public static class SolverSpeed
             solve = Math.Max(solve, solution.StatesPerSecond);
         }
 
+        // The rules alone: right, left and drop in turn from the start, the stage opened again after a clear or a loss.
+        var grid = new RulesGrid();
+        var scratch = new RulesGrid();
+        grid.LoadStage(record);
+        int Commands(int n)
+        {
+            for (int i = 0; i < n; i++)
+                if (MoveRules.Play(grid, (Move)(i % 3), scratch) is MoveOutcome.Clear or MoveOutcome.GameOver)
+                    grid.LoadStage(record);
+            return n;
+        }
+        Commands(10_000);
+        var rulesClock = new Stopwatch();
+        long rulesBefore = GC.GetAllocatedBytesForCurrentThread();
+        rulesClock.Start();
+        int played = Commands(100_000);
+        double perMove = rulesClock.Elapsed.TotalMicroseconds / played;
+        long rulesBytes = GC.GetAllocatedBytesForCurrentThread() - rulesBefore;
+
         var clock = Stopwatch.StartNew();
         var game = StateGraph.Explore(new GameMoveSource(packaged, largest, count), GameCap);
-        double played = game.Count / clock.Elapsed.TotalSeconds;
+        double gameRate = game.Count / clock.Elapsed.TotalSeconds;
 
         Console.WriteLine($"  kernel, whole graph: {explore:0} states/s ({states} states); per state {(double)held / states:0} bytes held "
             + $"in the search's arrays and tables, {(double)bytes / states:0} allocated (growth and the graph's edges included)");
         Console.WriteLine($"  kernel, shortest solution: {solve:0} states/s ({moves} moves after {solvedStates} states)");
-        Console.WriteLine($"  the whole game played headless: {played:0} states/s (first {game.Count} states); kernel {explore / played:0}x faster");
+        Console.WriteLine($"  the rules alone: {perMove:0.00} µs a command, {rulesBytes} bytes allocated over {played} commands (stage reloads included)");
+        Console.WriteLine($"  the whole game played headless: {gameRate:0} states/s (first {game.Count} states); kernel {explore / gameRate:0}x faster");
     }
 }

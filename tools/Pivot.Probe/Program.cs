@@ -9,7 +9,7 @@ using Pivot.Setup;
 //   probe --empty-window   (an empty window of the game's size and one frame: the bench's yardstick)
 //   probe --write-icon FILE.png|FILE.ico   (the game's icon, 256 pixels, for a release; no window)
 // Script steps, one a line: wait N, press X Y, move X Y, release, drag X1 Y1 X2 Y2 FRAMES, key NAME, hold NAME FRAMES,
-// click BUTTON (right, left, drop, undo, pause, close, reset, title, next, prev, start, settings),
+// click BUTTON (right, left, drop, undo, pause, close, reset, title, next, prev, start, settings, mute),
 // idle (wait until nothing moves), stage N, shot FILE, fullscreen (the F11 key), size W H (window pixels).
 const string Usage = "usage: probe [--frames N] [--shot out.png] [--script file] [--test-scene] [--uncapped] | --empty-window | --write-icon FILE";
 

@@ -213,6 +213,7 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
             "prev" => ui?.TitlePrevButton,
             "start" => ui?.GameStartButton,
             "settings" => ui?.SettingButton,
+            "mute" => ui?.MuteIcon,
             _ => null,
         };
         if (node is null) Console.WriteLine($"probe: click: no button \"{name}\", skipped");

@@ -78,6 +78,9 @@ public static class MoveRules
 {
     public const int RollLimit = 21;
 
+    /// <summary>One command allows <see cref="RollLimit"/> rolls; the next one loses the stage.</summary>
+    public static bool PastRollLimit(int rolls) => rolls >= RollLimit;
+
     public static readonly int[] WallTypes =
         [ObjID.Brick, ObjID.Stone, ObjID.Ice, ObjID.BreakableStone, ObjID.Overturn, ObjID.BanWall, ObjID.Stopper];
 
@@ -433,7 +436,7 @@ public static class MoveRules
             int dir = Sense(move);
             for (int rolls = 0; ; rolls++)
             {
-                if (rolls >= RollLimit) return MoveOutcome.GameOver;
+                if (PastRollLimit(rolls)) return MoveOutcome.GameOver;
                 var roll = Roll(g, g.PlayerX, g.PlayerY, g.PlayerBottom, dir);
                 (g.PlayerX, g.PlayerY, g.PlayerBottom) = (roll.X, roll.Y, roll.Bottom);
                 events?.Add(new RuleEvent(roll, default, default, true, false, false));

@@ -56,7 +56,7 @@ public sealed class PlayerController(IDebugLog log) : Component
         gc.IsPlayerMoving = true;
         int command = takeOvers;
 
-        if (recursion >= RollLimit)
+        if (MoveRules.PastRollLimit(recursion))
         {
             gc.StartTask(gc.GameOver());
             yield break;
