@@ -38,28 +38,10 @@ public static class StartUp
         {
             var display = ":" + server.StandardOutput.ReadLine()?.Trim();
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-            var kept = new List<double>();
-            var first = new List<double>();
-            var empty = new List<double>();
-            // A start with the baked pictures in the cache (every start but the first), and the
-            // first start, which paints them; alternated so a busy moment falls on all alike.
-            FirstFrame(dotnet, display, [probe, "--frames", "1"], cache);
-            for (int run = 0; run < Runs; run++)
-            {
-                if (FirstFrame(dotnet, display, [probe, "--empty-window"], cache) is double e) empty.Add(e);
-                if (FirstFrame(dotnet, display, [probe, "--frames", "1"], cache) is double g) kept.Add(g);
-                var fresh = Path.Combine(cache, "fresh-" + run);
-                if (FirstFrame(dotnet, display, [probe, "--frames", "1"], fresh) is double f) first.Add(f);
-            }
-            if (kept.Count > 0 && first.Count > 0 && empty.Count > 0)
-            {
-                double km = Median(kept), fm = Median(first), em = Median(empty);
-                Console.WriteLine($"desktop start-up, spawn to the first frame presented ({Runs} runs each, paired, under Xvfb, Mesa):");
-                Console.WriteLine($"  an empty raylib window of the same size: median {em:F0} ms, best {empty.Min():F0} ms");
-                Console.WriteLine($"  the game, its title drawn, pictures kept in the cache: median {km:F0} ms, best {kept.Min():F0} ms");
-                Console.WriteLine($"  the game's first start, painting its pictures: median {fm:F0} ms, best {first.Min():F0} ms");
-                Console.WriteLine($"  start-up ratio, game / empty window: {km / em:F2}x (first start {fm / em:F2}x)");
-            }
+            StartUps("the developer's build (JIT, dotnet probe.dll)", dotnet, [probe], display, cache);
+            // The form players get on Linux: the same probe compiled ahead of time, both sides alike.
+            if (PublishNative(dotnet, probe, cache) is { } native)
+                StartUps("the release form (NativeAOT)", native, [], display, Path.Combine(cache, "native"));
             Frames(dotnet, probe, display, cache);
             Play(dotnet, probe, display, cache);
         }
@@ -69,6 +51,57 @@ public static class StartUp
             server.WaitForExit();
             Directory.Delete(cache, recursive: true);
         }
+    }
+
+    // A start with the baked pictures in the cache (every start but the first) and the first
+    // start, which paints them, each paired with the empty window; alternated so that a busy
+    // moment of the machine falls on all alike.
+    static void StartUps(string form, string exe, string[] prefix, string display, string cache)
+    {
+        var kept = new List<double>();
+        var first = new List<double>();
+        var empty = new List<double>();
+        FirstFrame(exe, display, [.. prefix, "--frames", "1"], cache);
+        for (int run = 0; run < Runs; run++)
+        {
+            if (FirstFrame(exe, display, [.. prefix, "--empty-window"], cache) is double e) empty.Add(e);
+            if (FirstFrame(exe, display, [.. prefix, "--frames", "1"], cache) is double g) kept.Add(g);
+            var fresh = Path.Combine(cache, "fresh-" + run);
+            if (FirstFrame(exe, display, [.. prefix, "--frames", "1"], fresh) is double f) first.Add(f);
+        }
+        if (kept.Count == 0 || first.Count == 0 || empty.Count == 0) return;
+        double km = Median(kept), fm = Median(first), em = Median(empty);
+        Console.WriteLine($"desktop start-up of {form}, spawn to the first frame presented ({Runs} runs each, paired, under Xvfb, Mesa):");
+        Console.WriteLine($"  an empty raylib window of the same size: median {em:F0} ms, best {empty.Min():F0} ms");
+        Console.WriteLine($"  the game, its title drawn, pictures kept in the cache: median {km:F0} ms, best {kept.Min():F0} ms");
+        Console.WriteLine($"  the game's first start, painting its pictures: median {fm:F0} ms, best {first.Min():F0} ms");
+        Console.WriteLine($"  start-up ratio, game / empty window: {km / em:F2}x (first start {fm / em:F2}x)");
+    }
+
+    // The probe published with NativeAOT into the scratch folder; null (and a line saying why) where it cannot be.
+    static string? PublishNative(string dotnet, string probe, string scratch)
+    {
+        if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.OSArchitecture != System.Runtime.InteropServices.Architecture.X64)
+        {
+            Console.WriteLine("start-up of the NativeAOT form: measured on Linux x64 only; skipped");
+            return null;
+        }
+        var project = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(probe)!, "..", "..", "..", "Pivot.Probe.csproj"));
+        var output = Path.Combine(scratch, "native-probe");
+        var start = new ProcessStartInfo(dotnet, ["publish", project, "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-o", output, "-nologo"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var p = Process.Start(start)!;
+        var said = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var exe = Path.Combine(output, "Pivot.Probe");
+        if (p.ExitCode == 0 && File.Exists(exe)) return exe;
+        var why = said.Result.Split('\n').FirstOrDefault(l => l.Contains("error")) ?? $"exit {p.ExitCode}";
+        Console.WriteLine($"start-up of the NativeAOT form: the probe did not publish (it needs clang and zlib1g-dev): {why.Trim()}");
+        return null;
     }
 
     static double Median(List<double> xs)

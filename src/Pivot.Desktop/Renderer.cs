@@ -25,6 +25,7 @@ public sealed class Renderer : IDisposable
 
     uint lastTexture;
     bool flushed;
+    long framesDrawn;
 
     /// <summary>The colour behind the game's area.</summary>
     public RColor Background = new(24, 26, 32, 255);
@@ -54,7 +55,9 @@ public sealed class Renderer : IDisposable
         int gx = (int)MathF.Round(view.OffsetX), gy = (int)MathF.Round(view.OffsetY);
         int gw = (int)MathF.Round(view.GameWidth * s), gh = (int)MathF.Round(view.GameHeight * s);
         var items = list.Items;
-        int first = DrawBackdrop(items[..list.BackdropCount], view, gx, gy, gw, gh);
+        // The first frame draws the backdrop as it stands: making the layer costs a few frames' time,
+        // which is better spent after the game is on screen.
+        int first = framesDrawn++ == 0 ? DrawBackground(gx, gy, gw, gh) : DrawBackdrop(items[..list.BackdropCount], view, gx, gy, gw, gh);
 
         // Game pixels, y flipped to raylib's y-down, scaled into the letterbox.
         var camera = new Camera2D(new Vector2(view.OffsetX, view.OffsetY), Vector2.Zero, 0f, s);
@@ -76,12 +79,7 @@ public sealed class Renderer : IDisposable
     // copied in one opaque draw. Returns the first item left to draw.
     int DrawBackdrop(ReadOnlySpan<DrawItem> still, Letterbox view, int gx, int gy, int gw, int gh)
     {
-        if (still.Length == 0)
-        {
-            Use(Rlgl.GetTextureIdDefault());
-            Raylib.DrawRectangle(gx, gy, gw, gh, Background);
-            return 0;
-        }
+        if (still.Length == 0) return DrawBackground(gx, gy, gw, gh);
         float s = view.Scale, ox = view.OffsetX - gx, oy = view.OffsetY - gy;
         if (!backdrop.Shows(still, gw, gh, s, ox, oy))
         {
@@ -95,6 +93,14 @@ public sealed class Renderer : IDisposable
         backdrop.DrawOpaque(gx, gy);
         Flushed();
         return still.Length;
+    }
+
+    // The background colour alone; every item is left to draw.
+    int DrawBackground(int gx, int gy, int gw, int gh)
+    {
+        Use(Rlgl.GetTextureIdDefault());
+        Raylib.DrawRectangle(gx, gy, gw, gh, Background);
+        return 0;
     }
 
     // Counts what raylib's batch does: a draw on another texture than the last, or the first after
@@ -136,16 +142,24 @@ public sealed class Renderer : IDisposable
         if (size <= 0f || item.Color.A <= 0f) return;
         // The font is rasterised at the size the text lands at in the window, so each glyph maps
         // one to one onto window pixels once the letterbox has scaled it back up.
-        var font = fonts.At(size * windowScale);
-        size = font.BaseSize / windowScale;
-        float spacing = size * 0.03f;
         var bytes = Utf8(text);
-        Use(font.Texture.Id);
         unsafe
         {
             fixed (byte* p = bytes)
             {
+                var font = fonts.At(size * windowScale);
+                size = font.BaseSize / windowScale;
+                float spacing = size * 0.03f;
                 var measure = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+                if (item.TextMaxWidth > 0f && measure.X > item.TextMaxWidth)
+                {
+                    // Too long for its place: a smaller size, measured again, since glyphs do not scale evenly.
+                    font = fonts.At(size * windowScale * item.TextMaxWidth / measure.X);
+                    size = font.BaseSize / windowScale;
+                    spacing = size * 0.03f;
+                    measure = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+                }
+                Use(font.Texture.Id);
                 var at = new Vector2(item.Position.X, gameHeight - item.Position.Y);
                 Raylib.DrawTextPro(font, (sbyte*)p, at, measure * 0.5f, -item.Angle, size, spacing, ToRaylib(item.Color));
             }
