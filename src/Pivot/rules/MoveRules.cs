@@ -350,6 +350,7 @@ public static class MoveRules
     {
         int o = RulesGrid.Index(old.x, old.y);
         int size = g.objSize[o], direction = g.objDirection[o];
+        g.Touch(o);
         g.objType[o] = ObjID.None;
         g.SetRecord(RulesGrid.Index(moved.x, moved.y), moved.type, moved.id, moved.direction, moved.size, moved.switchDirection);
         g.DeriveAround(old.x, old.y, direction, size);
@@ -364,6 +365,7 @@ public static class MoveRules
             if (g.objId[i] == id && g.objType[i] is not (ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Ban))
             {
                 g.Changed();
+                g.Touch(i);
                 g.objType[i] = ObjID.None;
                 g.DeriveAround(i / RulesGrid.H, i % RulesGrid.H, g.objDirection[i], g.objSize[i]);
                 return;
@@ -407,6 +409,7 @@ public static class MoveRules
             }
 
         to.Changed();
+        to.TouchAll();
         to.GameMode = from.GameMode;
         (to.PlayerX, to.PlayerY, to.PlayerBottom) = (from.PlayerX, from.PlayerY, from.PlayerBottom);
         (to.GoalX, to.GoalY) = (W - 1 - from.GoalX, H - 1 - from.GoalY);

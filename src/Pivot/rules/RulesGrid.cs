@@ -35,6 +35,44 @@ public sealed class RulesGrid
 
     internal void Changed() => Version++;
 
+    // For a search: the records a move touches, each with the shape it had before. A move that
+    // touches more (the half turn turns them all) marks the list overflowed.
+    const int MaxTouches = 8;
+    internal readonly int[] touchedCells = new int[MaxTouches], touchedShapes = new int[MaxTouches];
+    internal int Touches { get; private set; }
+    internal bool TouchesOverflowed { get; private set; }
+    bool tracking;
+
+    internal void BeginTouches()
+    {
+        tracking = true;
+        Touches = 0;
+        TouchesOverflowed = false;
+    }
+
+    /// <summary>Stops counting; the touches counted so far stay readable.</summary>
+    internal void EndTouches() => tracking = false;
+
+    // Call before a record changes.
+    internal void Touch(int i)
+    {
+        if (!tracking || TouchesOverflowed) return;
+        for (int k = 0; k < Touches; k++)
+            if (touchedCells[k] == i) return;
+        if (Touches == MaxTouches)
+        {
+            TouchesOverflowed = true;
+            return;
+        }
+        touchedCells[Touches] = i;
+        touchedShapes[Touches++] = Shape(i);
+    }
+
+    internal void TouchAll()
+    {
+        if (tracking) TouchesOverflowed = true;
+    }
+
     public static int Index(int x, int y) => x * H + y;
 
     /// <summary>What a record is, for telling layouts apart: type, lie, length and facing; 0 for an empty cell and the player's and goal's markers.</summary>
@@ -52,6 +90,7 @@ public sealed class RulesGrid
 
     internal void SetRecord(int i, int t, int oid, int direction, int size, int facingOf)
     {
+        Touch(i);
         objType[i] = t;
         objId[i] = oid;
         objDirection[i] = direction;
@@ -166,6 +205,7 @@ public sealed class RulesGrid
     public void CopyTo(RulesGrid to)
     {
         CopyObjectsTo(to);
+        to.TouchAll();
         to.Version++;
         Array.Copy(type, to.type, Cells);
         Array.Copy(id, to.id, Cells);

@@ -163,13 +163,15 @@ public sealed class StageSolver
         (work.PlayerX, work.PlayerY, work.PlayerBottom) = (p & 0xFF, (p >> 8) & 0xFF, p >> 16);
         int version = work.Version;
 
+        work.BeginTouches();
         var outcome = MoveRules.Play(work, move, scratch);
+        work.EndTouches();
         bool changed = work.Version != version;
         if (changed) loaded = -1;
         if (outcome == MoveOutcome.Clear) return StageGraph.Goal;
         if (outcome == MoveOutcome.GameOver) return StageGraph.Lost;
 
-        int next = changed ? Intern() : layout;
+        int next = !changed ? layout : work.TouchesOverflowed ? Intern() : Intern(layout);
         if (changed) loaded = next;
         int player = Player(work.PlayerX, work.PlayerY, work.PlayerBottom);
         ulong key = layoutHash[next] ^ PlayerHash(player);
@@ -269,6 +271,46 @@ public sealed class StageSolver
 
     static (int Cell, int Type, int Id, int Direction, int Size, int Facing) Unpack(ulong e) =>
         ((int)(e & 1023), (int)(e >> 10 & 127), (int)(uint)(e >> 30), (int)(e >> 17 & 1), (int)(e >> 18 & 15), (sbyte)(byte)(e >> 22));
+
+    // Names the work grid's layout, which differs from layout's only in the records the last move
+    // touched: its hash and its entries follow from layout's.
+    int Intern(int layout)
+    {
+        var b = bases[layoutParity[layout]];
+        ulong hash = layoutHash[layout];
+        int touches = work.Touches;
+        for (int k = 0; k < touches; k++)
+        {
+            int c = work.touchedCells[k];
+            hash ^= CellHash(c, work.touchedShapes[k]) ^ CellHash(c, work.Shape(c));
+        }
+        if (layouts.TryGet(hash, out int known)) return known;
+
+        int start = entryCount, end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount;
+        for (int e = layoutStart[layout]; e < end; e++)
+        {
+            int c = (int)(entries[e] & 1023);
+            if (Array.IndexOf(work.touchedCells, c, 0, touches) < 0) AddEntry(entries[e]);
+        }
+        for (int k = 0; k < touches; k++)
+        {
+            int c = work.touchedCells[k];
+            if (!work.SameRecord(b, c))
+                AddEntry(Pack(c, work.objType[c], work.objId[c], work.objDirection[c], work.objSize[c], work.objFacing[c]));
+        }
+        int id = layoutParity.Count;
+        layoutParity.Add(layoutParity[layout]);
+        layoutStart.Add(start);
+        layoutHash.Add(hash);
+        layouts.Add(hash, id);
+        return id;
+    }
+
+    void AddEntry(ulong e)
+    {
+        if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        entries[entryCount++] = e;
+    }
 
     static ulong LayoutHash(RulesGrid g)
     {
