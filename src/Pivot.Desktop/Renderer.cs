@@ -142,16 +142,24 @@ public sealed class Renderer : IDisposable
         if (size <= 0f || item.Color.A <= 0f) return;
         // The font is rasterised at the size the text lands at in the window, so each glyph maps
         // one to one onto window pixels once the letterbox has scaled it back up.
-        var font = fonts.At(size * windowScale);
-        size = font.BaseSize / windowScale;
-        float spacing = size * 0.03f;
         var bytes = Utf8(text);
-        Use(font.Texture.Id);
         unsafe
         {
             fixed (byte* p = bytes)
             {
+                var font = fonts.At(size * windowScale);
+                size = font.BaseSize / windowScale;
+                float spacing = size * 0.03f;
                 var measure = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+                if (item.TextMaxWidth > 0f && measure.X > item.TextMaxWidth)
+                {
+                    // Too long for its place: a smaller size, measured again, since glyphs do not scale evenly.
+                    font = fonts.At(size * windowScale * item.TextMaxWidth / measure.X);
+                    size = font.BaseSize / windowScale;
+                    spacing = size * 0.03f;
+                    measure = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+                }
+                Use(font.Texture.Id);
                 var at = new Vector2(item.Position.X, gameHeight - item.Position.Y);
                 Raylib.DrawTextPro(font, (sbyte*)p, at, measure * 0.5f, -item.Angle, size, spacing, ToRaylib(item.Color));
             }

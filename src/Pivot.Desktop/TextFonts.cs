@@ -9,7 +9,7 @@ namespace Pivot.Desktop;
 public sealed class TextFonts : IDisposable
 {
     // A resize passes through many sizes; past this many the old ones go.
-    const int MaxSizes = 24;
+    const int MaxSizes = 48;
     const int MinPixels = 6, MaxPixels = 400;
 
     readonly byte[] face = LoadFace();

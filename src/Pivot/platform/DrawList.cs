@@ -13,6 +13,8 @@ public struct DrawItem
     /// <summary>Pixels per local unit along the node's axes.</summary>
     public Vector2 Scale;
     public float TextSize;
+    /// <summary>Widest the text may be drawn, in pixels; 0 for no limit.</summary>
+    public float TextMaxWidth;
     public int Order;
     public int Sequence;
     /// <summary>From a backdrop sprite: still, behind everything else.</summary>
@@ -68,7 +70,7 @@ public sealed class DrawList
         if (node.Sprite is { Picture: not null } sprite)
             Add(new DrawItem { Picture = sprite.Picture, Color = sprite.Color * tint, Position = pos, Angle = rot.Angle(), Scale = scale, Order = sprite.Order, Backdrop = sprite.Backdrop });
         if (node.Text is { Text.Length: > 0 } text)
-            Add(new DrawItem { Text = text.Text, Color = text.Color * tint, Position = pos, Angle = rot.Angle(), Scale = scale, TextSize = text.Size });
+            Add(new DrawItem { Text = text.Text, Color = text.Color * tint, Position = pos, Angle = rot.Angle(), Scale = scale, TextSize = text.Size, TextMaxWidth = text.MaxWidth * MathF.Abs(scale.X) });
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], pos, rot, scale, tint);
     }

@@ -23,8 +23,10 @@ public sealed class TextLabel
     public Color Color = Color.White;
     /// <summary>Height of a line in local units.</summary>
     public float Size = 40f;
+    /// <summary>A line wider than this, in local units, is drawn smaller to fit; 0 lets it run.</summary>
+    public float MaxWidth;
 
-    public TextLabel Copy() => new() { Text = Text, Color = Color, Size = Size };
+    public TextLabel Copy() => new() { Text = Text, Color = Color, Size = Size, MaxWidth = MaxWidth };
 }
 
 /// <summary>The button part of a node: a hit area centred on the node and its click actions.</summary>

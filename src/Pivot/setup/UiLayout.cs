@@ -127,11 +127,11 @@ public static class UiLayout
         var setting = MakePanel("Setting", art.SettingCard);
         Label("SettingTitle", setting.Card, "Settings", 64, 0, 345);
         Label("SettingSubtitle", setting.Card, "How do you steer?", 34, 0, 280);
-        var buttonsChoice = Btn("ButtonControll", setting.Card, art.ButtonsChoice, -175, 105);
-        Label("ButtonsLabel", setting.Card, "Buttons", 38, -175, -80);
-        var flicksChoice = Btn("FlickControll", setting.Card, art.FlicksChoice, 175, 105);
-        Label("FlicksLabel", setting.Card, "Flicks", 38, 175, -80);
-        Label("SettingNote", setting.Card, "from the next stage on", 28, 0, -125);
+        var buttonsChoice = Btn("ButtonControll", setting.Card, art.ButtonsChoice, -175, 92);
+        Label("ButtonsLabel", setting.Card, "Buttons", 38, -175, -92);
+        var flicksChoice = Btn("FlickControll", setting.Card, art.FlicksChoice, 175, 92);
+        Label("FlicksLabel", setting.Card, "Flicks", 38, 175, -92);
+        Label("SettingNote", setting.Card, "from the next stage on", 28, 0, -135);
         var soundSwitch = Btn("SoundSwitch", setting.Card, art.SoundOn, -255, -210);
         var volume = Btn("Volume", setting.Card, art.Track, 45, -210);
         // The track is thin; the slider takes presses a finger's width around it.
@@ -227,6 +227,11 @@ public static class UiLayout
         var size = layout.Size;
         var centre = size * 0.5f;
         static void At(SceneNode n, float x, float y) => n.LocalPosition = new Vector2(x, y);
+        // The words that change with the stage may not run out of their column.
+        static void Widest(float width, params SceneNode[] labels)
+        {
+            foreach (var n in labels) n.Text!.MaxWidth = width;
+        }
 
         if (layout.Kind == LayoutKind.Portrait)
         {
@@ -253,6 +258,7 @@ public static class UiLayout
             At(ui.StageName, l + 450, size.Y - 85);
             At(ui.MoveCount, l + 450, size.Y - 135);
             At(ui.Par, l + 640, size.Y - 135);
+            Widest(ScreenLayout.PortraitMin.X - 40, ui.StageNumber, ui.StageName, ui.MoveCount, ui.Par, ui.GateName, ui.GateCleared);
         }
         else
         {
@@ -281,6 +287,8 @@ public static class UiLayout
             At(ui.StageName, gl, size.Y - 100);
             At(ui.MoveCount, gl, size.Y - 160);
             At(ui.Par, gl, size.Y - 205);
+            Widest(side - 40, ui.StageNumber, ui.StageName, ui.MoveCount, ui.Par);
+            Widest(floorSide - 40, ui.GateName, ui.GateCleared);
         }
         At(ui.MuteIcon, size.X - 40, size.Y - 40);
 

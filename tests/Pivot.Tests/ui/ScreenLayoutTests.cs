@@ -38,7 +38,7 @@ public class ScreenLayoutTests
         foreach (var (group, area, buttons) in new[]
         {
             (ui.TitleUIGroup, layout.TitleArea, new[] { ui.TitlePrevButton, ui.GameStartButton, ui.TitleNextButton, ui.SettingButton }),
-            (ui.GameUIGroup, layout.StageArea, new[] { ui.TurnLeftButton, ui.DropButton, ui.TurnRightButton, ui.UndoButton, ui.PauseButton }),
+            (ui.GameUIGroup, layout.StageArea, new[] { ui.TurnLeftButton, ui.DropButton, ui.TurnRightButton, ui.UndoButton, ui.PauseButton, ui.HintButton }),
         })
         {
             foreach (var b in buttons)
@@ -113,7 +113,7 @@ public class ScreenLayoutTests
 
         // Each button's actions are taken off before its press, so that a click does nothing but count.
         SceneNode[] title = [ui.TitlePrevButton, ui.GameStartButton, ui.TitleNextButton, ui.SettingButton];
-        SceneNode[] game = [ui.TurnLeftButton, ui.DropButton, ui.TurnRightButton, ui.UndoButton, ui.PauseButton];
+        SceneNode[] game = [ui.TurnLeftButton, ui.DropButton, ui.TurnRightButton, ui.UndoButton, ui.PauseButton, ui.HintButton];
         SceneNode[] pause = [ui.ResetButton, ui.ToTitleButton, ui.ClosePauseButton];
         SceneNode[] settings = [ui.ButtonControllButton, ui.FlickControllButton, ui.CloseButton];
 
