@@ -19,6 +19,8 @@ public abstract record Step
     public sealed record Stage(int Index) : Step;
     /// <summary>Presses a named button for two frames and lets go over it.</summary>
     public sealed record Click(string Button) : Step;
+    /// <summary>Plays the move the hint on screen shows, by its key; nothing when no hint is shown.</summary>
+    public sealed record Follow : Step;
     /// <summary>Waits until no move, mode switch or button turn runs (at most 20 s).</summary>
     public sealed record Idle : Step;
     /// <summary>Presses the full-screen key.</summary>
@@ -56,6 +58,7 @@ public abstract record Step
                     ("stage", 2) => new Stage(I(1)),
                     ("click", 2) => new Click(w[1]),
                     ("idle", 1) => new Idle(),
+                    ("follow", 1) => new Follow(),
                     ("fullscreen", 1) => new FullScreen(),
                     ("size", 3) => new Size(I(1), I(2)),
                     ("measure", 2) => new Measure(w[1]),
@@ -159,6 +162,14 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
             case Step.KeyHold h:
                 input.Hold(h.Key, framesLeft > 1);
                 break;
+            case Step.Follow when game?.Get<Pivot.Ui.HintController>().Shown?.Hint.Next is { } move:
+                input.Press(move switch
+                {
+                    Pivot.Rules.Move.Right => Key.Right,
+                    Pivot.Rules.Move.Left => Key.Left,
+                    _ => Key.Down,
+                });
+                break;
             case Step.FullScreen:
                 input.FullScreenPressed = true;
                 break;
@@ -193,6 +204,7 @@ public sealed class ScriptRunner(ScriptedInput input, IReadOnlyList<Step> steps,
             "left" => ui?.TurnLeftButton,
             "drop" => ui?.DropButton,
             "undo" => ui?.UndoButton,
+            "hint" => ui?.HintButton,
             "pause" => ui?.PauseButton,
             "close" => ui?.ClosePauseButton,
             "reset" => ui?.ResetButton,

@@ -21,7 +21,7 @@ public static class Program
           solve <N|file> [--sources] [--cap N]          shortest move list (R right, L left, D drop)
           replay <N|file> <moves> [--sources]           play a move list and show each outcome
           measure <N|file> [--sources] [--cap N]        explore every state of one stage and print its measures
-          check [--sources] [--cap N] [-j N]            solve every stage; non-zero exit on any failure
+          check [--sources] [--cap N] [-j N] [--chart]  measure every stage; non-zero exit on any failure
         """;
 
     public static int Main(string[] args)
@@ -137,12 +137,13 @@ public static class Program
     {
         int cap = IntOption(args, "--cap") ?? StageCheck.ExploreCap;
         int jobs = IntOption(args, "-j") ?? Environment.ProcessorCount;
-        bool fromSources = Flag(args, "--sources");
+        bool fromSources = Flag(args, "--sources"), chart = Flag(args, "--chart");
         var (texts, count, sources) = OpenSet(fromSources);
         var clock = Stopwatch.StartNew();
         var chapters = sources is not null ? StageSource.ChaptersOf(sources) : StageChapters.Load(texts, new Pivot.Platform.Headless.MemoryLog());
         var results = StageCheck.RunSet(texts, count, sources, chapters, cap, jobs);
         Console.Write(Table(results, sources, chapters));
+        if (chart) Console.Write(Chart(results, chapters));
         if (!fromSources) WritePar(results);
         long states = results.Sum(r => (long)(r.Measures?.States ?? 0));
         double cpu = results.Sum(r => r.Elapsed.TotalSeconds);
@@ -175,6 +176,27 @@ public static class Program
                 + $"{m?.States.ToString() ?? "-",7} {m?.DeadEnds.ToString() ?? "-",6} {Solved(m => F(m.Branching, "0.00")),6} {Solved(m => F(m.Score, "0.0")),6} "
                 + $"{F(r.Elapsed.TotalSeconds, "0.00"),6}s  {r.Problem ?? ""}");
         }
+        return sb.ToString();
+    }
+
+    /// <summary>The curve: one column per stage, as tall as its score; chapters start at the marks below.</summary>
+    public static string Chart(IReadOnlyList<StageCheck> results, StageChapters chapters, int height = 12)
+    {
+        var scores = results.Select(r => r.Measures is { Solved: true } m ? m.Score : 0).ToList();
+        double top = Math.Max(1, scores.DefaultIfEmpty(0).Max());
+        var sb = new System.Text.StringBuilder();
+        for (int row = height; row >= 1; row--)
+        {
+            double level = top * (row - 0.5) / height;
+            string label = row == height ? F(top, "0") : row == 1 ? "0" : "";
+            sb.Append($"{label,6} |").AppendLine(string.Concat(scores.Select(v => v >= level ? '#' : ' ')).TrimEnd());
+        }
+        sb.Append("       +").AppendLine(string.Concat(scores.Select((_, i) => chapters.StartsChapter(i) ? '|' : '-')));
+        var marks = new char[scores.Count + 8];
+        Array.Fill(marks, ' ');
+        foreach (int first in chapters.Firsts.Where(f => f < scores.Count))
+            first.ToString(CultureInfo.InvariantCulture).CopyTo(0, marks, 8 + first, Math.Min(first.ToString(CultureInfo.InvariantCulture).Length, marks.Length - 8 - first));
+        sb.AppendLine(new string(marks).TrimEnd() + "   (stage; chapters start at the marks)");
         return sb.ToString();
     }
 

@@ -43,8 +43,12 @@ public sealed partial class GameController
         else
         {
             historyGrids.GiveBack(before);
-            // Over and done with nothing moved: there was nothing to press.
-            if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom)) Refuse();
+            // Over and done with nothing moved: there was nothing to press, and no move was made.
+            if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom))
+            {
+                if (IsGameMode) Moves--;
+                Refuse();
+            }
         }
     }
 

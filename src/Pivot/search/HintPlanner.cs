@@ -43,7 +43,7 @@ public sealed class HintPlanner
     {
         var grid = new RulesGrid();
         grid.Load(objects, playerX, playerY, bottom, goalX, goalY);
-        SplitBricks(grid);
+        Normalize(grid);
         return grid;
     }
 
@@ -110,22 +110,24 @@ public sealed class HintPlanner
     }
 
     // The game tiles its brick area with bricks of any length, at random, and a restart tiles it
-    // afresh; cut into one-cell bricks, every tiling of a stage reads as the same state.
-    static void SplitBricks(RulesGrid g)
+    // afresh; cut into one-cell bricks, every tiling of a stage reads as the same state. Ids are
+    // given afresh, one per object, as a stage file opens: the game numbers its nodes only once the
+    // stage is shown, and a grid captured before that holds no ids worth keeping.
+    static void Normalize(RulesGrid g)
     {
-        bool split = false;
         for (int i = 0; i < RulesGrid.Cells; i++)
         {
             if (g.objType[i] != ObjID.Brick || g.objSize[i] <= 1) continue;
-            int x = i / RulesGrid.H, y = i % RulesGrid.H, size = g.objSize[i], id = g.objId[i];
+            int x = i / RulesGrid.H, y = i % RulesGrid.H, size = g.objSize[i];
             bool vertical = g.objDirection[i] != 0;
             for (int n = 0; n < size; n++)
             {
                 int cx = vertical ? x : x + n, cy = vertical ? y + n : y;
-                if (StageGeometry.InGrid(cx, cy)) g.SetRecord(RulesGrid.Index(cx, cy), ObjID.Brick, id, 0, 1, 0);
+                if (StageGeometry.InGrid(cx, cy)) g.SetRecord(RulesGrid.Index(cx, cy), ObjID.Brick, 0, 0, 1, 0);
             }
-            split = true;
         }
-        if (split) g.Derive();
+        for (int i = 0; i < RulesGrid.Cells; i++)
+            if (g.objType[i] != ObjID.None) g.objId[i] = i + 1;
+        g.Derive();
     }
 }

@@ -50,6 +50,9 @@ public sealed class StageSolver
     int entryCount;
     HashTable layouts = new(1 << 10);
     int loaded = -1;
+    // Whether the work grid holds the loaded layout's own entries record by record; a layout found
+    // known by its hash may hold equal stones under other ids.
+    bool exact;
 
     // States, in breadth-first order.
     int[] stateLayout = new int[1 << 12], statePlayer = new int[1 << 12], parent = new int[1 << 12];
@@ -171,8 +174,9 @@ public sealed class StageSolver
         if (outcome == MoveOutcome.Clear) return StageGraph.Goal;
         if (outcome == MoveOutcome.GameOver) return StageGraph.Lost;
 
+        int layoutsBefore = layoutParity.Count;
         int next = !changed ? layout : work.TouchesOverflowed ? Intern() : Intern(layout);
-        if (changed) loaded = next;
+        if (changed) (loaded, exact) = (next, layoutParity.Count > layoutsBefore);
         int player = Player(work.PlayerX, work.PlayerY, work.PlayerBottom);
         ulong key = layoutHash[next] ^ PlayerHash(player);
         if (seen.TryGet(key, out int node)) return node;
@@ -232,7 +236,7 @@ public sealed class StageSolver
             work.DeriveAround(x, y, b.objDirection[i], b.objType[i] == ObjID.None ? 1 : b.objSize[i]);
             work.DeriveAround(x, y, direction, t == ObjID.None ? 1 : size);
         }
-        loaded = layout;
+        (loaded, exact) = (layout, true);
     }
 
     // Names the work grid's layout, adding it when it is new.
@@ -247,20 +251,14 @@ public sealed class StageSolver
         {
             if (work.SameRecord(b, i)) continue;
             hash ^= CellHash(i, work.Shape(i)) ^ CellHash(i, b.Shape(i));
-            if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-            entries[entryCount++] = Pack(i, work.objType[i], work.objId[i], work.objDirection[i], work.objSize[i], work.objFacing[i]);
+            AddEntry(Pack(i, work.objType[i], work.objId[i], work.objDirection[i], work.objSize[i], work.objFacing[i]));
         }
         if (layouts.TryGet(hash, out int known))
         {
             entryCount = start;
             return known;
         }
-        int id = layoutParity.Count;
-        layoutParity.Add(parity);
-        layoutStart.Add(start);
-        layoutHash.Add(hash);
-        layouts.Add(hash, id);
-        return id;
+        return NewLayout(parity, start, hash);
     }
 
     // One record in 64 bits: cell (10), type (7), lie (1: the rules only ask whether it is upright),
@@ -273,10 +271,9 @@ public sealed class StageSolver
         ((int)(e & 1023), (int)(e >> 10 & 127), (int)(uint)(e >> 30), (int)(e >> 17 & 1), (int)(e >> 18 & 15), (sbyte)(byte)(e >> 22));
 
     // Names the work grid's layout, which differs from layout's only in the records the last move
-    // touched: its hash and its entries follow from layout's.
+    // touched: its hash follows from layout's, and so do its entries while the grid is exact.
     int Intern(int layout)
     {
-        var b = bases[layoutParity[layout]];
         ulong hash = layoutHash[layout];
         int touches = work.Touches;
         for (int k = 0; k < touches; k++)
@@ -285,21 +282,25 @@ public sealed class StageSolver
             hash ^= CellHash(c, work.touchedShapes[k]) ^ CellHash(c, work.Shape(c));
         }
         if (layouts.TryGet(hash, out int known)) return known;
+        if (!exact) return Intern();
 
+        var b = bases[layoutParity[layout]];
         int start = entryCount, end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount;
         for (int e = layoutStart[layout]; e < end; e++)
-        {
-            int c = (int)(entries[e] & 1023);
-            if (Array.IndexOf(work.touchedCells, c, 0, touches) < 0) AddEntry(entries[e]);
-        }
+            if (Array.IndexOf(work.touchedCells, (int)(entries[e] & 1023), 0, touches) < 0) AddEntry(entries[e]);
         for (int k = 0; k < touches; k++)
         {
             int c = work.touchedCells[k];
             if (!work.SameRecord(b, c))
                 AddEntry(Pack(c, work.objType[c], work.objId[c], work.objDirection[c], work.objSize[c], work.objFacing[c]));
         }
+        return NewLayout(layoutParity[layout], start, hash);
+    }
+
+    int NewLayout(int parity, int start, ulong hash)
+    {
         int id = layoutParity.Count;
-        layoutParity.Add(layoutParity[layout]);
+        layoutParity.Add(parity);
         layoutStart.Add(start);
         layoutHash.Add(hash);
         layouts.Add(hash, id);

@@ -39,7 +39,7 @@ public static class StageArt
     /// Gate tints by chapter: the lessons keep the pale stone, then green, blue and, for the finale,
     /// ember red, so a player sees on the title where the set gets harder.
     /// </summary>
-    public static readonly Color[] ChapterTints = [Color.White, Color.Rgb(0xa9e39a), Color.Rgb(0x9cbcff), Color.Rgb(0xff8f7a)];
+    public static readonly Color[] ChapterTints = [Color.White, Color.Rgb(0xa9e39a), Color.Rgb(0x7f9fff), Color.Rgb(0xff8f7a)];
 
     /// <summary>Builds the set; pictures may be shared between scenes, since nothing changes them.</summary>
     public static StageArtSet Build(Scene scene, IRandom random, StagePictures pics)

@@ -127,11 +127,11 @@ public static class UiLayout
         var setting = MakePanel("Setting", art.SettingCard);
         Label("SettingTitle", setting.Card, "Settings", 64, 0, 345);
         Label("SettingSubtitle", setting.Card, "How do you steer?", 34, 0, 280);
-        var buttonsChoice = Btn("ButtonControll", setting.Card, art.ButtonsChoice, -175, 105);
-        Label("ButtonsLabel", setting.Card, "Buttons", 38, -175, -80);
-        var flicksChoice = Btn("FlickControll", setting.Card, art.FlicksChoice, 175, 105);
-        Label("FlicksLabel", setting.Card, "Flicks", 38, 175, -80);
-        Label("SettingNote", setting.Card, "from the next stage on", 28, 0, -125);
+        var buttonsChoice = Btn("ButtonControll", setting.Card, art.ButtonsChoice, -175, 92);
+        Label("ButtonsLabel", setting.Card, "Buttons", 38, -175, -92);
+        var flicksChoice = Btn("FlickControll", setting.Card, art.FlicksChoice, 175, 92);
+        Label("FlicksLabel", setting.Card, "Flicks", 38, 175, -92);
+        Label("SettingNote", setting.Card, "from the next stage on", 28, 0, -135);
         var soundSwitch = Btn("SoundSwitch", setting.Card, art.SoundOn, -255, -210);
         var volume = Btn("Volume", setting.Card, art.Track, 45, -210);
         // The track is thin; the slider takes presses a finger's width around it.

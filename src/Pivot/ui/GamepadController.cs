@@ -66,7 +66,8 @@ public sealed class GamepadController(IGamepad pad) : Component
     {
         var gc = gameController;
         if (gc.IsTransitioning) return InputCommand.SkipTransition;
-        if (button == PadButton.Y) return InputCommand.AskHint;
+        // Y is the hint key H, as the keyboard has it.
+        if (button == PadButton.Y) return InputCommands.ForKey(gc, Key.H);
         if (gc.IsGameMode && Flick(button) is { } flick)
             return InputCommands.Move(gc, GestureController.Judge(Vector2.Zero, flick, gc.PlayerBottom, gc.PlayerX, gc.PlayerY, gc.StageData));
         return InputCommands.ForKey(gc, button switch

@@ -29,7 +29,7 @@ public sealed class HudController : Component, IFrameUpdate
 
     // Every text a steady frame may need, made before the first frame so that showing one allocates nothing.
     const int CachedMoves = 1000, CachedStages = 99;
-    string[] moveTexts = [], stageTexts = [], gateTexts = [];
+    string[] moveTexts = [], stageTexts = [], gateTexts = [], parTexts = [];
     // Which stages are cleared, read at start and after each clear: the only times it changes in play.
     readonly bool[] cleared = new bool[CachedStages];
 
@@ -44,6 +44,7 @@ public sealed class HudController : Component, IFrameUpdate
         moveTexts = [.. Enumerable.Range(0, CachedMoves).Select(MovesText)];
         stageTexts = [.. Enumerable.Range(0, CachedStages).Select(i => $"Stage {i + 1}")];
         gateTexts = [.. Enumerable.Range(0, CachedStages).Select(i => $"{i + 1}  {Names[i]}")];
+        parTexts = [.. Enumerable.Range(0, CachedStages).Select(ParText)];
         EndingDismiss.Button!.AddAction(() =>
         {
             Ending.SetActive(false);
@@ -51,6 +52,8 @@ public sealed class HudController : Component, IFrameUpdate
         });
         ReadCleared();
     }
+
+    string ParText(int stage) => ParOf(stage) is int par ? $"par {par}" : "";
 
     public static string MovesText(int moves) => moves == 1 ? "1 move" : $"{moves} moves";
 
@@ -96,7 +99,7 @@ public sealed class HudController : Component, IFrameUpdate
             StageNumber.Text!.Text = Pick(stageTexts, gc.StageIndex, static i => $"Stage {i + 1}");
             StageName.Text!.Text = Names[gc.StageIndex];
             MoveCount.Text!.Text = Pick(moveTexts, gc.Moves, MovesText);
-            Par.Text!.Text = ParOf(gc.StageIndex) is int par ? $"par {par}" : "";
+            Par.Text!.Text = gc.StageIndex >= 0 && gc.StageIndex < parTexts.Length ? parTexts[gc.StageIndex] : ParText(gc.StageIndex);
         }
         else
         {

@@ -28,7 +28,7 @@ public class SteadyFrameTests
     [InlineData("ice-bounce")]
     [InlineData("breakable")]
     [InlineData("overturn")]
-    [InlineData("stones-at-the-goal")]
+    [InlineData("stone-bridge")]
     public void Playing_a_stage_through_allocates_nothing_in_steady_frames(string name)
     {
         var source = Sources.Single(s => s.Name == name);
@@ -40,9 +40,8 @@ public class SteadyFrameTests
         m.RunUntilIdle("switch in");
         m.Run("at rest", 120);
         // The shortest solution, found by the solver on the same stage file.
-        var texts = new StageTexts(new Dictionary<string, string> { ["StageData_0"] = StageFile.Write(source.Data) });
-        var solution = Solver.Solve(new GameMoveSource(texts, 0, 1));
-        Assert.True(solution.Solved, name);
+        var solution = StageCheck.Open(source.Data).Solve();
+        Assert.True(solution.Found, name);
         foreach (var move in solution.Moves)
         {
             Send(move, gc);

@@ -147,4 +147,15 @@ public class GamepadTests
         t.StepUntilIdle();
         Assert.Equal(1, gc.SelectedStageIndex);
     }
+
+    [Fact]
+    public void Y_asks_for_the_hint_exactly_as_the_hint_key_does()
+    {
+        var t = new TestGame(new HeadlessPlatform { Resources = new StageFiles(TestStages.ThreeRolls) }, keyboard: new ScriptedKeyboard(), gamepad: pad);
+        Assert.Equal(t.Game.Keys!.Resolve(Key.H), t.Game.Pad!.Resolve(PadButton.Y));
+        t.ClickAndSettle(t.Game.Ui.GameStartButton);
+        var hint = t.Game.Pad.Resolve(PadButton.Y);
+        Assert.True(hint.Hint);
+        Assert.Equal(t.Game.Keys.Resolve(Key.H), hint);
+    }
 }

@@ -184,3 +184,37 @@ public class HintTests
         Assert.Equal(Move.Drop, Hints(t).Shown?.Hint.Next);
     }
 }
+
+public class HintsOnPackagedStagesTests
+{
+    // Following the hints through the whole game clears the stage in par moves, and every hint is
+    // an answer the worker had ready: a look-up in the stage's graph.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(-1)]
+    public void Following_the_hints_clears_the_stage_at_par(int stage)
+    {
+        var t = new TestGame();
+        var gc = t.Gc;
+        t.Step();
+        gc.SelectedStageIndex = stage < 0 ? gc.StageNum - 1 : stage;
+        gc.SwitchToGameMode(false);
+        t.StepUntilIdle();
+        var hints = t.Game.Get<HintController>();
+        int index = gc.StageIndex, par = gc.Par.Of(index)!.Value, moves = 0;
+        for (; moves < par && !t.Log.Contains("Goal!"); moves++)
+        {
+            Assert.True(gc.IsGameMode && gc.StageIndex == index, $"left the stage after {moves} moves");
+            Assert.True(hints.Planner!.Holds(Pivot.Search.HintPlanner.Capture(gc.ObjectData, gc.PlayerX, gc.PlayerY, gc.PlayerBottom, gc.GoalX, gc.GoalY)), $"move {moves}: not in the graph");
+            gc.AskForHint();
+            t.Step();
+            var move = hints.Shown?.Hint.Next;
+            Assert.True(move is not null, $"move {moves}: {hints.Shown}");
+            hints.ButtonFor(move.Value).Button!.Click();
+            t.StepUntil(() => t.Log.Contains("Goal!") || !gc.IsPlayerMoving && !gc.IsUIMoving);
+        }
+        Assert.Contains("Goal!", t.Log);
+        Assert.Equal(par, moves);
+    }
+}
