@@ -39,6 +39,9 @@ public sealed class RulesGrid
     // touches more (the half turn turns them all) marks the list overflowed.
     const int MaxTouches = 8;
     internal readonly int[] touchedCells = new int[MaxTouches], touchedShapes = new int[MaxTouches];
+    // The touched records as they were, field by field, so a move can be taken back.
+    readonly int[] wasType = new int[MaxTouches], wasId = new int[MaxTouches], wasDirection = new int[MaxTouches],
+        wasSize = new int[MaxTouches], wasGate = new int[MaxTouches], wasFacing = new int[MaxTouches];
     internal int Touches { get; private set; }
     internal bool TouchesOverflowed { get; private set; }
     bool tracking;
@@ -65,7 +68,30 @@ public sealed class RulesGrid
             return;
         }
         touchedCells[Touches] = i;
-        touchedShapes[Touches++] = Shape(i);
+        touchedShapes[Touches] = Shape(i);
+        (wasType[Touches], wasId[Touches], wasDirection[Touches], wasSize[Touches], wasGate[Touches], wasFacing[Touches]) =
+            (objType[i], objId[i], objDirection[i], objSize[i], objGate[i], objFacing[i]);
+        Touches++;
+    }
+
+    /// <summary>Puts back the records the last counted move touched, and the cells they cover, before and after.</summary>
+    internal void UndoTouches()
+    {
+        Span<int> after = stackalloc int[2 * MaxTouches];
+        for (int k = 0; k < Touches; k++)
+        {
+            int i = touchedCells[k];
+            (after[2 * k], after[2 * k + 1]) = (objDirection[i], objType[i] == ObjID.None ? 1 : objSize[i]);
+            (objType[i], objId[i], objDirection[i], objSize[i], objGate[i], objFacing[i]) =
+                (wasType[k], wasId[k], wasDirection[k], wasSize[k], wasGate[k], wasFacing[k]);
+        }
+        for (int k = 0; k < Touches; k++)
+        {
+            int i = touchedCells[k], x = i / H, y = i % H;
+            DeriveAround(x, y, after[2 * k], after[2 * k + 1]);
+            DeriveAround(x, y, objDirection[i], objType[i] == ObjID.None ? 1 : objSize[i]);
+        }
+        Version++;
     }
 
     internal void TouchAll()

@@ -170,14 +170,21 @@ public sealed class StageSolver
         var outcome = MoveRules.Play(work, move, scratch);
         work.EndTouches();
         bool changed = work.Version != version;
-        if (changed) loaded = -1;
-        if (outcome == MoveOutcome.Clear) return StageGraph.Goal;
-        if (outcome == MoveOutcome.GameOver) return StageGraph.Lost;
+        // A move that touched a few records is taken back at once: the next state to expand most
+        // often has this state's layout.
+        bool undo = changed && !work.TouchesOverflowed;
+        if (changed && !undo) loaded = -1;
+        if (outcome is MoveOutcome.Clear or MoveOutcome.GameOver)
+        {
+            if (undo) work.UndoTouches();
+            return outcome == MoveOutcome.Clear ? StageGraph.Goal : StageGraph.Lost;
+        }
 
         int layoutsBefore = layoutParity.Count;
-        int next = !changed ? layout : work.TouchesOverflowed ? Intern() : Intern(layout);
-        if (changed) (loaded, exact) = (next, layoutParity.Count > layoutsBefore);
+        int next = !changed ? layout : undo ? Intern(layout) : Intern();
+        if (changed && !undo) (loaded, exact) = (next, layoutParity.Count > layoutsBefore);
         int player = Player(work.PlayerX, work.PlayerY, work.PlayerBottom);
+        if (undo) work.UndoTouches();
         ulong key = layoutHash[next] ^ PlayerHash(player);
         if (seen.TryGet(key, out int node)) return node;
         if (count >= cap)
