@@ -75,11 +75,15 @@ public sealed class RulesGrid
 
     public static int Index(int x, int y) => x * H + y;
 
-    /// <summary>What a record is, for telling layouts apart: type, lie, length and facing; 0 for an empty cell and the player's and goal's markers.</summary>
+    /// <summary>
+    /// What a record is, for telling layouts apart: type, lie, length and facing; 0 for an empty cell,
+    /// the player's and goal's markers and bricks, which never move (and are laid afresh, in other
+    /// lengths, each time a stage opens).
+    /// </summary>
     internal int Shape(int i)
     {
         int t = objType[i];
-        if (t is ObjID.None or ObjID.Player or ObjID.Goal) return 0;
+        if (t is ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Brick) return 0;
         return t | (objDirection[i] != 0 ? 1 : 0) << 8 | (objSize[i] & 3) << 9 | (objFacing[i] & 3) << 11;
     }
 
