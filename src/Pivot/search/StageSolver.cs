@@ -27,9 +27,10 @@ public sealed record StageGraph(int[] Edges, bool Complete, int States, TimeSpan
 /// player's cell and bottom plus the objects' layout; a layout is kept once, as the records that
 /// differ from the start (or from the start turned half a turn), and named by a 64-bit Zobrist-style
 /// hash of every record's type, lie, length and facing (ids left out, as two equal stones swapped are
-/// the same stage). States are hashes in an open-addressing table over flat arrays; the grid lives
-/// once and is rebuilt from a layout only when the next state to expand has another. Two states
-/// that share a hash are taken for one (at 64 bits, rare enough to ignore).
+/// the same stage; bricks too, which never move), kept up as records change. States are hashes in
+/// an open-addressing table over flat arrays; the grid lives once, a move that touched a few
+/// records is taken back in place, and a layout is rebuilt only when the next state to expand has
+/// another. Two states that share a hash are taken for one (at 64 bits, rare enough to ignore).
 ///
 /// One instance serves one search at a time and shares nothing, so a search may run on any thread.
 /// </summary>
