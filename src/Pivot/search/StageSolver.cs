@@ -27,9 +27,10 @@ public sealed record StageGraph(int[] Edges, bool Complete, int States, TimeSpan
 /// player's cell and bottom plus the objects' layout; a layout is kept once, as the records that
 /// differ from the start (or from the start turned half a turn), and named by a 64-bit Zobrist-style
 /// hash of every record's type, lie, length and facing (ids left out, as two equal stones swapped are
-/// the same stage). States are hashes in an open-addressing table over flat arrays; the grid lives
-/// once and is rebuilt from a layout only when the next state to expand has another. Two states
-/// that share a hash are taken for one (at 64 bits, rare enough to ignore).
+/// the same stage; bricks too, which never move), kept up as records change. States are hashes in
+/// an open-addressing table over flat arrays; the grid lives once, a move that touched a few
+/// records is taken back in place, and a layout is rebuilt only when the next state to expand has
+/// another. Two states that share a hash are taken for one (at 64 bits, rare enough to ignore).
 ///
 /// One instance serves one search at a time and shares nothing, so a search may run on any thread.
 /// </summary>
@@ -170,14 +171,21 @@ public sealed class StageSolver
         var outcome = MoveRules.Play(work, move, scratch);
         work.EndTouches();
         bool changed = work.Version != version;
-        if (changed) loaded = -1;
-        if (outcome == MoveOutcome.Clear) return StageGraph.Goal;
-        if (outcome == MoveOutcome.GameOver) return StageGraph.Lost;
+        // A move that touched a few records is taken back at once: the next state to expand most
+        // often has this state's layout.
+        bool undo = changed && !work.TouchesOverflowed;
+        if (changed && !undo) loaded = -1;
+        if (outcome is MoveOutcome.Clear or MoveOutcome.GameOver)
+        {
+            if (undo) work.UndoTouches();
+            return outcome == MoveOutcome.Clear ? StageGraph.Goal : StageGraph.Lost;
+        }
 
         int layoutsBefore = layoutParity.Count;
-        int next = !changed ? layout : work.TouchesOverflowed ? Intern() : Intern(layout);
-        if (changed) (loaded, exact) = (next, layoutParity.Count > layoutsBefore);
+        int next = !changed ? layout : undo ? Intern(layout) : Intern();
+        if (changed && !undo) (loaded, exact) = (next, layoutParity.Count > layoutsBefore);
         int player = Player(work.PlayerX, work.PlayerY, work.PlayerBottom);
+        if (undo) work.UndoTouches();
         ulong key = layoutHash[next] ^ PlayerHash(player);
         if (seen.TryGet(key, out int node)) return node;
         if (count >= cap)
