@@ -47,8 +47,9 @@ public static class UiLayout
     // Over the board's lower edge, clear of the control buttons' tops.
     const float PortraitNoWayRow = ScreenLayout.PortraitControlBand + 60f;
 
-    /// <summary>The ending shows at most this many stars a row.</summary>
+    /// <summary>The ending shows at most this many stars a row, this far apart.</summary>
     const int StarsPerRow = 10;
+    const float StarStep = 62f;
 
     public static readonly Color LabelColour = UiPictures.Cream;
 
@@ -127,11 +128,11 @@ public static class UiLayout
         var setting = MakePanel("Setting", art.SettingCard);
         Label("SettingTitle", setting.Card, "Settings", 64, 0, 345);
         Label("SettingSubtitle", setting.Card, "How do you steer?", 34, 0, 280);
-        var buttonsChoice = Btn("ButtonControll", setting.Card, art.ButtonsChoice, -175, 105);
-        Label("ButtonsLabel", setting.Card, "Buttons", 38, -175, -80);
-        var flicksChoice = Btn("FlickControll", setting.Card, art.FlicksChoice, 175, 105);
-        Label("FlicksLabel", setting.Card, "Flicks", 38, 175, -80);
-        Label("SettingNote", setting.Card, "from the next stage on", 28, 0, -125);
+        var buttonsChoice = Btn("ButtonControll", setting.Card, art.ButtonsChoice, -175, 92);
+        Label("ButtonsLabel", setting.Card, "Buttons", 38, -175, -92);
+        var flicksChoice = Btn("FlickControll", setting.Card, art.FlicksChoice, 175, 92);
+        Label("FlicksLabel", setting.Card, "Flicks", 38, 175, -92);
+        Label("SettingNote", setting.Card, "from the next stage on", 28, 0, -135);
         var soundSwitch = Btn("SoundSwitch", setting.Card, art.SoundOn, -255, -210);
         var volume = Btn("Volume", setting.Card, art.Track, 45, -210);
         // The track is thin; the slider takes presses a finger's width around it.
@@ -153,13 +154,15 @@ public static class UiLayout
         var endingCount = Label("EndingCount", ending.Card, "", 36, 0, 240);
         var stars = new SceneNode[stageCount];
         int rows = (stageCount + StarsPerRow - 1) / StarsPerRow;
+        // The rows share the card's middle, between the count and the note; a long set packs them closer.
+        float step = MathF.Min(StarStep, 420f / Math.Max(1, rows));
         for (int i = 0; i < stageCount; i++)
         {
             int row = i / StarsPerRow, col = i % StarsPerRow;
             int inRow = Math.Min(StarsPerRow, stageCount - row * StarsPerRow);
-            stars[i] = Node("EndingStar" + i, ending.Card, (col - (inRow - 1) * 0.5f) * 62f, 130f - (row - (rows - 1) * 0.5f) * 62f - 100f);
+            stars[i] = Node("EndingStar" + i, ending.Card, (col - (inRow - 1) * 0.5f) * StarStep, 30f - (row - (rows - 1) * 0.5f) * step);
             stars[i].Sprite = new Sprite { Picture = star };
-            if (star is not null) stars[i].LocalScale = new Vector2(56f / star.Size.Y);
+            if (star is not null) stars[i].LocalScale = new Vector2(0.9f * step / star.Size.Y);
         }
         var endingNote = Label("EndingNote", ending.Card, "click or press a key", 30, 0, -330);
         ending.Group.SetActive(false);

@@ -1,3 +1,4 @@
+using Pivot.Platform;
 using Pivot.View;
 
 namespace Pivot.Ui;
@@ -64,10 +65,10 @@ public sealed record ScreenLayout(LayoutKind Kind, Vector2 Size, Box StageArea, 
     }
 
     /// <summary>The camera that shows frame (stage units) as large as it fits in area (screen units), centred.</summary>
-    public static Platform.Camera Fit(Box frame, Box area)
+    public static Camera Fit(Box frame, Box area)
     {
         var f = frame.Size;
         float ppu = MathF.Min(area.Size.X / f.X, area.Size.Y / f.Y);
-        return new Platform.Camera(area.Centre - frame.Centre * ppu, ppu);
+        return new Camera(area.Centre - frame.Centre * ppu, ppu);
     }
 }

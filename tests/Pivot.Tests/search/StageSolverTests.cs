@@ -110,4 +110,32 @@ public class StageSolverTests
             Assert.True(cleared[i], $"stage {i}: {Text(solutions[i])} does not clear it in the game");
         });
     }
+
+    // Every node and every move's end must be the same in the graph the rules kernel explores and in
+    // the one the whole game plays out; the small packaged stages hold stones, slings, ice and switches.
+    [Fact]
+    public void The_graph_of_each_small_packaged_stage_is_the_one_the_game_plays_node_for_node()
+    {
+        const int Small = 150;
+        var packaged = new EmbeddedTextResources(typeof(GameController).Assembly);
+        int count = PivotGame.CountStages(packaged);
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        int compared = 0;
+        Parallel.For(0, count, stage =>
+        {
+            var kernel = StateGraph.Explore(StageCheck.Open(StageFile.Read(packaged.Load(StorageController.StageFilePrefix + stage)!)), Small + 1);
+            if (!kernel.Complete) return;
+            Interlocked.Increment(ref compared);
+            var game = StateGraph.Explore(new GameMoveSource(packaged, stage, count), Small + 1);
+            if (game.Count != kernel.Count) problems.Add($"stage {stage}: {kernel.Count} states, the game {game.Count}");
+            else
+                for (int u = 0; u < game.Count; u++)
+                    foreach (var m in StateGraph.Moves)
+                        if (game.Next(u, m) != kernel.Next(u, m))
+                            problems.Add($"stage {stage}, node {u}, {m}: {kernel.Next(u, m)}, the game {game.Next(u, m)}");
+        });
+
+        Assert.True(compared >= 10, $"only {compared} stages of at most {Small} states");
+        Assert.True(problems.IsEmpty, string.Join("\n", problems.Take(10)));
+    }
 }

@@ -55,6 +55,8 @@ public class RefusalTests
         var knocks = t.Platform.Audio.Plays.Skip(before).Where(p => p.Clip == "SE_Knock").ToList();
         Assert.Equal(refused ? 1 : 0, knocks.Count);
         Assert.All(knocks, k => Assert.True(k.Volume < SoundController.WoodVolumeMin));
+        // Only what was done counts towards the stage's moves.
+        Assert.Equal(ask == Ask.Roll ? 1 : 0, t.Gc.Moves);
 
         // The shake is over soon and leaves the creature as it was.
         t.Step(RefusalFeedback.ShakeFrames + 1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pivot.Platform;
 using Pivot.Stage;
 using Pivot.Tests.Support;
 using Pivot.View;
