@@ -127,10 +127,14 @@ public static class MoveRules
     }
 
     /// <summary>How the game judges a move that has come to rest: the goal first, then a forbidden cell.</summary>
-    public static MoveOutcome Judge(RulesGrid g)
+    public static MoveOutcome Judge(RulesGrid g) =>
+        Judge(g.PlayerX, g.PlayerY, g.GoalX, g.GoalY, g.type[RulesGrid.Index(g.PlayerX, g.PlayerY)]);
+
+    /// <summary>The same judgment from the player's and the goal's cells and the type of the player's cell.</summary>
+    public static MoveOutcome Judge(int playerX, int playerY, int goalX, int goalY, int hereType)
     {
-        if (g.PlayerX == g.GoalX && g.PlayerY == g.GoalY) return MoveOutcome.Clear;
-        return g.type[RulesGrid.Index(g.PlayerX, g.PlayerY)] == ObjID.Ban ? MoveOutcome.GameOver : MoveOutcome.Rest;
+        if (playerX == goalX && playerY == goalY) return MoveOutcome.Clear;
+        return hereType == ObjID.Ban ? MoveOutcome.GameOver : MoveOutcome.Rest;
     }
 
     /// <summary>
