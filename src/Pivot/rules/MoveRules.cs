@@ -81,9 +81,6 @@ public static class MoveRules
     /// <summary>One command allows <see cref="RollLimit"/> rolls; the next one loses the stage.</summary>
     public static bool PastRollLimit(int rolls) => rolls >= RollLimit;
 
-    public static readonly int[] WallTypes =
-        [ObjID.Brick, ObjID.Stone, ObjID.Ice, ObjID.BreakableStone, ObjID.Overturn, ObjID.BanWall, ObjID.Stopper];
-
     public static bool IsWallType(int t) =>
         t is ObjID.Brick or ObjID.Stone or ObjID.Ice or ObjID.BreakableStone or ObjID.Overturn or ObjID.BanWall or ObjID.Stopper;
 
