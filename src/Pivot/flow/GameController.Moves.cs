@@ -83,7 +83,13 @@ public sealed partial class GameController
 
     public void MovePlayer(int dir) => playerController.StartTask(playerController.MovePlayer(dir));
 
-    public void RotateGameUI() => StartTask(gameUIController.RotateGameUI(false));
+    public void RotateGameUI() => TurnGameUI(manageIsPlayerMoving: false);
+
+    // Buttons that face the player's floor already have nothing to turn: no task for them.
+    void TurnGameUI(bool manageIsPlayerMoving)
+    {
+        if (gameUIController.currentPlayerBottom != PlayerBottom) StartTask(gameUIController.RotateGameUI(manageIsPlayerMoving));
+    }
 
     /// <summary>At the end of a command: the buttons turn to the floor it came to rest on, unless they are turning already.</summary>
     public void TurnButtonsToRest()
@@ -127,7 +133,7 @@ public sealed partial class GameController
         stageViewController.SetPlayer();
         stageDataController.SetStageData();
         gameUIController.SetUndoButton();
-        StartTask(gameUIController.RotateGameUI(true));
+        TurnGameUI(manageIsPlayerMoving: true);
     }
 
     public void Undo() => BackHistry();

@@ -39,6 +39,9 @@ public sealed class RulesGrid
     // touches more (the half turn turns them all) marks the list overflowed.
     const int MaxTouches = 8;
     internal readonly int[] touchedCells = new int[MaxTouches], touchedShapes = new int[MaxTouches];
+    // The touched records as they were, field by field, so a move can be taken back.
+    readonly int[] wasType = new int[MaxTouches], wasId = new int[MaxTouches], wasDirection = new int[MaxTouches],
+        wasSize = new int[MaxTouches], wasGate = new int[MaxTouches], wasFacing = new int[MaxTouches];
     internal int Touches { get; private set; }
     internal bool TouchesOverflowed { get; private set; }
     bool tracking;
@@ -65,7 +68,30 @@ public sealed class RulesGrid
             return;
         }
         touchedCells[Touches] = i;
-        touchedShapes[Touches++] = Shape(i);
+        touchedShapes[Touches] = Shape(i);
+        (wasType[Touches], wasId[Touches], wasDirection[Touches], wasSize[Touches], wasGate[Touches], wasFacing[Touches]) =
+            (objType[i], objId[i], objDirection[i], objSize[i], objGate[i], objFacing[i]);
+        Touches++;
+    }
+
+    /// <summary>Puts back the records the last counted move touched, and the cells they cover, before and after.</summary>
+    internal void UndoTouches()
+    {
+        Span<int> after = stackalloc int[2 * MaxTouches];
+        for (int k = 0; k < Touches; k++)
+        {
+            int i = touchedCells[k];
+            (after[2 * k], after[2 * k + 1]) = (objDirection[i], objType[i] == ObjID.None ? 1 : objSize[i]);
+            (objType[i], objId[i], objDirection[i], objSize[i], objGate[i], objFacing[i]) =
+                (wasType[k], wasId[k], wasDirection[k], wasSize[k], wasGate[k], wasFacing[k]);
+        }
+        for (int k = 0; k < Touches; k++)
+        {
+            int i = touchedCells[k], x = i / H, y = i % H;
+            DeriveAround(x, y, after[2 * k], after[2 * k + 1]);
+            DeriveAround(x, y, objDirection[i], objType[i] == ObjID.None ? 1 : objSize[i]);
+        }
+        Version++;
     }
 
     internal void TouchAll()
@@ -75,11 +101,15 @@ public sealed class RulesGrid
 
     public static int Index(int x, int y) => x * H + y;
 
-    /// <summary>What a record is, for telling layouts apart: type, lie, length and facing; 0 for an empty cell and the player's and goal's markers.</summary>
+    /// <summary>
+    /// What a record is, for telling layouts apart: type, lie, length and facing; 0 for an empty cell,
+    /// the player's and goal's markers and bricks, which never move (and are laid afresh, in other
+    /// lengths, each time a stage opens).
+    /// </summary>
     internal int Shape(int i)
     {
         int t = objType[i];
-        if (t is ObjID.None or ObjID.Player or ObjID.Goal) return 0;
+        if (t is ObjID.None or ObjID.Player or ObjID.Goal or ObjID.Brick) return 0;
         return t | (objDirection[i] != 0 ? 1 : 0) << 8 | (objSize[i] & 3) << 9 | (objFacing[i] & 3) << 11;
     }
 

@@ -27,9 +27,10 @@ public sealed record StageGraph(int[] Edges, bool Complete, int States, TimeSpan
 /// player's cell and bottom plus the objects' layout; a layout is kept once, as the records that
 /// differ from the start (or from the start turned half a turn), and named by a 64-bit Zobrist-style
 /// hash of every record's type, lie, length and facing (ids left out, as two equal stones swapped are
-/// the same stage). States are hashes in an open-addressing table over flat arrays; the grid lives
-/// once and is rebuilt from a layout only when the next state to expand has another. Two states
-/// that share a hash are taken for one (at 64 bits, rare enough to ignore).
+/// the same stage; bricks too, which never move), kept up as records change. States are hashes in
+/// an open-addressing table over flat arrays; the grid lives once, a move that touched a few
+/// records is taken back in place, and a layout is rebuilt only when the next state to expand has
+/// another. Two states that share a hash are taken for one (at 64 bits, rare enough to ignore).
 ///
 /// One instance serves one search at a time and shares nothing, so a search may run on any thread.
 /// </summary>
@@ -170,14 +171,21 @@ public sealed class StageSolver
         var outcome = MoveRules.Play(work, move, scratch);
         work.EndTouches();
         bool changed = work.Version != version;
-        if (changed) loaded = -1;
-        if (outcome == MoveOutcome.Clear) return StageGraph.Goal;
-        if (outcome == MoveOutcome.GameOver) return StageGraph.Lost;
+        // A move that touched a few records is taken back at once: the next state to expand most
+        // often has this state's layout.
+        bool undo = changed && !work.TouchesOverflowed;
+        if (changed && !undo) loaded = -1;
+        if (outcome is MoveOutcome.Clear or MoveOutcome.GameOver)
+        {
+            if (undo) work.UndoTouches();
+            return outcome == MoveOutcome.Clear ? StageGraph.Goal : StageGraph.Lost;
+        }
 
         int layoutsBefore = layoutParity.Count;
-        int next = !changed ? layout : work.TouchesOverflowed ? Intern() : Intern(layout);
-        if (changed) (loaded, exact) = (next, layoutParity.Count > layoutsBefore);
+        int next = !changed ? layout : undo ? Intern(layout) : Intern();
+        if (changed && !undo) (loaded, exact) = (next, layoutParity.Count > layoutsBefore);
         int player = Player(work.PlayerX, work.PlayerY, work.PlayerBottom);
+        if (undo) work.UndoTouches();
         ulong key = layoutHash[next] ^ PlayerHash(player);
         if (seen.TryGet(key, out int node)) return node;
         if (count >= cap)
@@ -220,8 +228,15 @@ public sealed class StageSolver
     void Materialize(int layout)
     {
         if (loaded == layout) return;
+        if (loaded >= 0 && exact && layoutParity[loaded] == layoutParity[layout]) Switch(loaded, layout);
+        else Rebuild(layout);
+        (loaded, exact) = (layout, true);
+    }
+
+    void Rebuild(int layout)
+    {
         var b = bases[layoutParity[layout]];
-        int start = layoutStart[layout], end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount;
+        var (start, end) = Range(layout);
         b.CopyTo(work);
         for (int e = start; e < end; e++)
         {
@@ -236,7 +251,60 @@ public sealed class StageSolver
             work.DeriveAround(x, y, b.objDirection[i], b.objType[i] == ObjID.None ? 1 : b.objSize[i]);
             work.DeriveAround(x, y, direction, t == ObjID.None ? 1 : size);
         }
-        (loaded, exact) = (layout, true);
+    }
+
+    (int Start, int End) Range(int layout) => (layoutStart[layout], layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount);
+
+    // Marks of the cells of two layouts' entries, by generation, and the footprints to derive again.
+    readonly int[] inFrom = new int[RulesGrid.Cells], inTo = new int[RulesGrid.Cells];
+    int generation;
+    int[] footprints = new int[3 * 64];
+
+    // From the grid of one layout to another of the same turn: only the cells either layout holds
+    // apart from the start change, and only the cells their records cover are derived again.
+    void Switch(int from, int to)
+    {
+        var b = bases[layoutParity[to]];
+        var (fs, fe) = Range(from);
+        var (ts, te) = Range(to);
+        generation++;
+        for (int e = fs; e < fe; e++) inFrom[(int)(entries[e] & 1023)] = generation;
+        for (int e = ts; e < te; e++) inTo[(int)(entries[e] & 1023)] = generation;
+
+        int n = 0;
+        void Footprint(int cell, int type, int direction, int size)
+        {
+            if (n + 3 > footprints.Length) Array.Resize(ref footprints, footprints.Length * 2);
+            (footprints[n], footprints[n + 1], footprints[n + 2]) = (cell, direction, type == ObjID.None ? 1 : size);
+            n += 3;
+        }
+        // Before: from's records, and the start's where from holds none of its own.
+        for (int e = fs; e < fe; e++)
+        {
+            var (i, t, _, direction, size, _) = Unpack(entries[e]);
+            Footprint(i, t, direction, size);
+        }
+        for (int e = ts; e < te; e++)
+        {
+            int i = (int)(entries[e] & 1023);
+            if (inFrom[i] != generation) Footprint(i, b.objType[i], b.objDirection[i], b.objSize[i]);
+        }
+        // After: the start's records where to holds none, then to's own.
+        for (int e = fs; e < fe; e++)
+        {
+            int i = (int)(entries[e] & 1023);
+            if (inTo[i] == generation) continue;
+            work.SetRecord(i, b.objType[i], b.objId[i], b.objDirection[i], b.objSize[i], b.objFacing[i]);
+            Footprint(i, b.objType[i], b.objDirection[i], b.objSize[i]);
+        }
+        for (int e = ts; e < te; e++)
+        {
+            var (i, t, oid, direction, size, facing) = Unpack(entries[e]);
+            work.SetRecord(i, t, oid, direction, size, facing);
+            Footprint(i, t, direction, size);
+        }
+        for (int k = 0; k < n; k += 3)
+            work.DeriveAround(footprints[k] / RulesGrid.H, footprints[k] % RulesGrid.H, footprints[k + 1], footprints[k + 2]);
     }
 
     // Names the work grid's layout, adding it when it is new.

@@ -44,11 +44,12 @@ public static class UiLayout
     const float ControlRow = 270f;
     const float BottomRow = 90f;
 
-    // Just above the control buttons, below the board's lower edge.
-    const float PortraitNoWayRow = ScreenLayout.PortraitControlBand - 20f;
+    // Over the board's lower edge, clear of the control buttons' tops.
+    const float PortraitNoWayRow = ScreenLayout.PortraitControlBand + 60f;
 
-    /// <summary>The ending shows at most this many stars a row.</summary>
+    /// <summary>The ending shows at most this many stars a row, this far apart.</summary>
     const int StarsPerRow = 10;
+    const float StarStep = 62f;
 
     public static readonly Color LabelColour = UiPictures.Cream;
 
@@ -153,13 +154,15 @@ public static class UiLayout
         var endingCount = Label("EndingCount", ending.Card, "", 36, 0, 240);
         var stars = new SceneNode[stageCount];
         int rows = (stageCount + StarsPerRow - 1) / StarsPerRow;
+        // The rows share the card's middle, between the count and the note; a long set packs them closer.
+        float step = MathF.Min(StarStep, 420f / Math.Max(1, rows));
         for (int i = 0; i < stageCount; i++)
         {
             int row = i / StarsPerRow, col = i % StarsPerRow;
             int inRow = Math.Min(StarsPerRow, stageCount - row * StarsPerRow);
-            stars[i] = Node("EndingStar" + i, ending.Card, (col - (inRow - 1) * 0.5f) * 62f, 130f - (row - (rows - 1) * 0.5f) * 62f - 100f);
+            stars[i] = Node("EndingStar" + i, ending.Card, (col - (inRow - 1) * 0.5f) * StarStep, 30f - (row - (rows - 1) * 0.5f) * step);
             stars[i].Sprite = new Sprite { Picture = star };
-            if (star is not null) stars[i].LocalScale = new Vector2(56f / star.Size.Y);
+            if (star is not null) stars[i].LocalScale = new Vector2(0.9f * step / star.Size.Y);
         }
         var endingNote = Label("EndingNote", ending.Card, "click or press a key", 30, 0, -330);
         ending.Group.SetActive(false);

@@ -4,6 +4,7 @@ using Pivot.Platform.Headless;
 using Pivot.Rules;
 using Pivot.Search;
 using Pivot.Stage;
+using Pivot.Tests.Rules;
 using Pivot.Tests.Support;
 
 namespace Pivot.Tests.Search;
@@ -13,9 +14,9 @@ public class StageHintsTests
 {
     const int Stage = 9; // the first switch: a turn in the wrong place leaves no way on
 
-    static TestGame Open()
+    static TestGame Open(int seed = 1)
     {
-        var game = new TestGame(new HeadlessPlatform { Resources = new EmbeddedTextResources(typeof(GameController).Assembly) });
+        var game = new TestGame(new HeadlessPlatform { Resources = new EmbeddedTextResources(typeof(GameController).Assembly), Random = new SystemRandom(seed) });
         game.Step();
         game.Gc.SelectedStageIndex = Stage;
         game.Gc.SwitchToGameMode(false);
@@ -61,6 +62,18 @@ public class StageHintsTests
         Assert.True(hints.Complete);
         Assert.Contains("Goal!", game.Log);
         Assert.Equal(left, played);
+    }
+
+    [Fact]
+    public void Hints_serve_the_stage_however_its_bricks_were_laid()
+    {
+        var first = Open(seed: 1);
+        var hints = Hints(first.Gc);
+        var other = Open(seed: 2);
+        Assert.False(RulesFixture.SameObjects(first.Gc.ObjectData, other.Gc.ObjectData));
+
+        Assert.Equal(Left(hints, first.Gc), Left(hints, other.Gc));
+        Assert.Equal(Next(hints, first.Gc), Next(hints, other.Gc));
     }
 
     [Fact]
