@@ -56,6 +56,8 @@ static class StageFileCheck
                     cover[cx, cy] = at;
                 }
             }
-        return null;
+        // Without one the player would stay where the last scene had it, maybe inside a wall; a stage
+        // without a goal can still be played and is only reported as it is built.
+        return players == 0 ? "there is no player" : null;
     }
 }

@@ -90,7 +90,9 @@ public sealed class HudController : Component, IFrameUpdate
         var gc = gameController;
         // The banner belongs to the clear; the next stage's entry takes it away.
         if (gc.SwitchingMode && ClearBanner.ActiveSelf) ClearBanner.SetActive(false);
-        int gate = gc.IsGameMode || gc.IsPlayerMoving || gc.SelectedStageIndex >= CachedStages ? -1 : gc.SelectedStageIndex;
+        // The selection outlives a walk off the last gate to the stopper; only a gate underfoot is named.
+        bool onGate = !gc.IsGameMode && gc.ObjectData[gc.PlayerX, gc.PlayerY].type == ObjID.Gate;
+        int gate = !onGate || gc.IsPlayerMoving || gc.SelectedStageIndex >= CachedStages ? -1 : gc.SelectedStageIndex;
         var now = (gc.IsGameMode, gc.StageIndex, gc.Moves, gate);
         if (shown == now) return;
         shown = now;

@@ -88,6 +88,7 @@ public class StorageTests
         { "an ice bar past the top", Json(r => { r.type[20] = ObjID.Ice; r.size[20] = 3; r.direction[20] = 1; }), "outside the inner area" },
         // The sample: player at (7, 10), goal at (18, 10), the floor's bricks at y 9, (6, 10) empty.
         { "a second player", Json(r => { r.type[27] = ObjID.Player; r.size[27] = 1; }), "second player" },
+        { "no player", Json(r => Array.Clear(r.type, StageGeometry.InnerIndex(7, 10), 1)), "no player" },
         { "a second goal", Json(r => { r.type[27] = ObjID.Goal; r.size[27] = 1; }), "second goal" },
         { "a stone reaching into the floor", Json(r => { r.type[47] = ObjID.Stone; r.size[47] = 2; r.direction[47] = 1; }), "covers (7, 9)" },
         { "the player inside brick area", Json(r => { r.type[27] = ObjID.Brick; r.size[27] = 2; }), "covers (7, 10)" },
