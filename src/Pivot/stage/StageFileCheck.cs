@@ -56,8 +56,7 @@ static class StageFileCheck
                     cover[cx, cy] = at;
                 }
             }
-        // Without one the player would stay where the last scene had it, maybe inside a wall; a stage
-        // without a goal can still be played and is only reported as it is built.
-        return players == 0 ? "there is no player" : null;
+        // A stage without a player or a goal is not refused here: it is reported as it is built.
+        return null;
     }
 }

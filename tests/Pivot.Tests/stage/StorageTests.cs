@@ -88,7 +88,6 @@ public class StorageTests
         { "an ice bar past the top", Json(r => { r.type[20] = ObjID.Ice; r.size[20] = 3; r.direction[20] = 1; }), "outside the inner area" },
         // The sample: player at (7, 10), goal at (18, 10), the floor's bricks at y 9, (6, 10) empty.
         { "a second player", Json(r => { r.type[27] = ObjID.Player; r.size[27] = 1; }), "second player" },
-        { "no player", Json(r => Array.Clear(r.type, StageGeometry.InnerIndex(7, 10), 1)), "no player" },
         { "a second goal", Json(r => { r.type[27] = ObjID.Goal; r.size[27] = 1; }), "second goal" },
         { "a stone reaching into the floor", Json(r => { r.type[47] = ObjID.Stone; r.size[47] = 2; r.direction[47] = 1; }), "covers (7, 9)" },
         { "the player inside brick area", Json(r => { r.type[27] = ObjID.Brick; r.size[27] = 2; }), "covers (7, 10)" },
@@ -100,6 +99,19 @@ public class StorageTests
         { "switchDirection 4", Json(r => r.switchDirection[27] = 4), "switchDirection 4" },
         { "switchDirection -1", Json(r => r.switchDirection[291] = -1), "switchDirection -1" },
     };
+
+    // The sample's player is at (7, 10), its goal at (18, 10).
+    [Theory]
+    [InlineData(7, 10)]
+    [InlineData(18, 10)]
+    public void A_file_without_its_player_or_its_goal_still_loads_and_is_reported_as_it_is_built(int x, int y)
+    {
+        var f = new StageFixture();
+        f.Resources.Texts["StageData_0"] = Json(r => Array.Clear(r.type, StageGeometry.InnerIndex(x, y), 1));
+
+        Assert.True(f.Storage.LoadStageData(0));
+        Assert.Empty(f.Log.Lines);
+    }
 
     [Fact]
     public void A_facing_is_read_only_for_a_switch_and_as_0_for_every_other_type()
