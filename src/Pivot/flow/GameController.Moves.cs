@@ -1,4 +1,5 @@
 using Pivot.Platform;
+using Pivot.Rules;
 using Pivot.Stage;
 using Pivot.Ui;
 
@@ -145,14 +146,19 @@ public sealed partial class GameController
         History.Clear();
     }
 
+    // The rules judge; the game starts what their judgment calls for.
     public void CheckGame()
     {
-        if (PlayerX == GoalX && PlayerY == GoalY)
+        switch (MoveRules.Judge(PlayerX, PlayerY, GoalX, GoalY, StageData[PlayerX, PlayerY].type))
         {
-            log.Log("Goal!");
-            StartTask(GameClear());
+            case MoveOutcome.Clear:
+                log.Log("Goal!");
+                StartTask(GameClear());
+                break;
+            case MoveOutcome.GameOver:
+                StartTask(GameOver());
+                break;
         }
-        if (StageData[PlayerX, PlayerY].type == ObjID.Ban) StartTask(GameOver());
     }
 
     // Clear and game-over sequences running now; with a mode switch they make a transition.
