@@ -25,7 +25,11 @@ if (headless)
     Spikes.Measure();
 }
 
-if (headless || solver) SolverSpeed.Measure();
+if (headless || solver)
+{
+    SolverSpeed.Measure();
+    HintSpeed.Measure();
+}
 
 if (desktop) StartUp.Measure();
 return 0;

@@ -40,7 +40,6 @@ public sealed class DesktopHost : IDisposable
         Application = new DesktopApplication(Window) { TargetFrameRate = 60 };
         Input = input ?? new RaylibInput();
         Gamepad = new RaylibGamepad(log);
-        Audio = new RaylibAudio(log);
     }
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot.</summary>
@@ -68,7 +67,13 @@ public sealed class DesktopHost : IDisposable
     public Renderer Renderer { get; } = new();
     public IHostInput Input { get; }
     public RaylibGamepad Gamepad { get; }
-    public RaylibAudio Audio { get; }
+    /// <summary>
+    /// The audio device opens on first use. Building the game uses it first, so under
+    /// <see cref="OpenWith"/> it opens on the worker while the window opens, off the way to the first frame.
+    /// </summary>
+    public RaylibAudio Audio => audio ??= new RaylibAudio(Log);
+
+    RaylibAudio? audio;
     public DesktopApplication Application { get; }
 
     /// <summary>When set, every frame is stepped by exactly this much game time (for repeatable scripts).</summary>
@@ -173,7 +178,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        Audio.Dispose();
+        audio?.Dispose();
         Renderer.Dispose();
         Window.Dispose();
     }

@@ -44,7 +44,13 @@ public sealed class Renderer : IDisposable
 
     public void Draw(DrawList list, Letterbox view)
     {
-        if (atlas is not null && pages.Length == 0) UploadAtlas(atlas);
+        if (atlas is not null && pages.Length == 0)
+        {
+            // The first frame's faces are rasterised on the thread pool while the atlas goes up.
+            foreach (ref readonly var item in list.Items)
+                if (item.Text is not null) fonts.Prefetch(item.TextSize * MathF.Abs(item.Scale.Y) * view.Scale);
+            UploadAtlas(atlas);
+        }
         DrawCalls = 0;
         TextureChanges = 0;
         lastTexture = 0;

@@ -5,15 +5,23 @@ namespace Pivot.Desktop;
 /// <summary>
 /// The game's text face, rasterised once for each whole pixel size it is drawn at. A bitmap font
 /// scaled up reads badly on a small window and blurs on a large one; this stays sharp at every size.
+/// Rasterising is work for the processor alone and only the texture needs the window's thread, so
+/// sizes asked for ahead (<see cref="Prefetch"/>) are rasterised on the thread pool meanwhile.
 /// </summary>
 public sealed class TextFonts : IDisposable
 {
     // A resize passes through many sizes; past this many the old ones go.
     const int MaxSizes = 48;
     const int MinPixels = 6, MaxPixels = 400;
+    // As raylib loads a face by default: the 95 printable ASCII characters, 4 pixels apart in the atlas.
+    const int GlyphCount = 95, GlyphPadding = 4;
 
     readonly byte[] face = LoadFace();
     readonly Dictionary<int, Font> bySize = [];
+    readonly Dictionary<int, Task<Glyphs>> coming = [];
+
+    // A size's glyphs and their atlas image, not yet a texture; pointers into raylib's memory.
+    readonly record struct Glyphs(nint Infos, nint Recs, Image Atlas);
 
     static byte[] LoadFace()
     {
@@ -24,21 +32,72 @@ public sealed class TextFonts : IDisposable
         return bytes.ToArray();
     }
 
+    static int Pixels(float pixels) => Math.Clamp((int)MathF.Round(pixels), MinPixels, MaxPixels);
+
+    /// <summary>Starts rasterising the face at this size on the thread pool, unless it is there or on its way.</summary>
+    public void Prefetch(float pixels)
+    {
+        int px = Pixels(pixels);
+        if (bySize.ContainsKey(px) || coming.ContainsKey(px) || bySize.Count + coming.Count >= MaxSizes) return;
+        coming[px] = Task.Run(() => Rasterise(face, px));
+    }
+
     /// <summary>The face at the nearest whole pixel size.</summary>
     public Font At(float pixels)
     {
-        int px = Math.Clamp((int)MathF.Round(pixels), MinPixels, MaxPixels);
+        int px = Pixels(pixels);
         if (bySize.TryGetValue(px, out var font)) return font;
         if (bySize.Count >= MaxSizes) Dispose();
-        font = Raylib.LoadFontFromMemory(".ttf", face, px, null!, 0);
+        var glyphs = coming.Remove(px, out var task) ? task.GetAwaiter().GetResult() : Rasterise(face, px);
+        font = ToFont(glyphs, px);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         bySize[px] = font;
         return font;
     }
 
+    static unsafe Glyphs Rasterise(byte[] face, int px)
+    {
+        fixed (byte* p = face)
+        {
+            var infos = Raylib.LoadFontData(p, face.Length, px, null, GlyphCount, FontType.Default);
+            if (infos is null) return default;
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(infos, &recs, GlyphCount, px, GlyphPadding, 0);
+            return new Glyphs((nint)infos, (nint)recs, atlas);
+        }
+    }
+
+    // The texture made on this thread; raylib's own default font where the face could not be read.
+    static unsafe Font ToFont(Glyphs glyphs, int px)
+    {
+        if (glyphs.Infos == 0) return Raylib.GetFontDefault();
+        var font = new Font
+        {
+            BaseSize = px,
+            GlyphCount = GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)glyphs.Infos,
+            Recs = (Rectangle*)glyphs.Recs,
+            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+        };
+        Raylib.UnloadImage(glyphs.Atlas);
+        return font;
+    }
+
+    static unsafe void Free(Glyphs glyphs)
+    {
+        if (glyphs.Infos == 0) return;
+        Raylib.UnloadFontData((GlyphInfo*)glyphs.Infos, GlyphCount);
+        Raylib.MemFree((void*)glyphs.Recs);
+        Raylib.UnloadImage(glyphs.Atlas);
+    }
+
     public void Dispose()
     {
-        foreach (var f in bySize.Values) Raylib.UnloadFont(f);
+        foreach (var f in bySize.Values)
+            if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         bySize.Clear();
+        foreach (var task in coming.Values) Free(task.GetAwaiter().GetResult());
+        coming.Clear();
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class GameController
         for (int i = 0; i < objectList.Count; i++)
         {
             var m = objectList[i];
-            yield return StartTask(stageViewController.SetObject(m.obj.id, m.obj.x, m.obj.y, m.obj.direction, m.rotate, m.x, m.y, m.direction));
+            yield return stageViewController.SetObject(m.obj.id, m.obj.x, m.obj.y, m.obj.direction, m.rotate, m.x, m.y, m.direction);
         }
         if (gameOver) StartTask(GameOver());
     }
@@ -24,20 +24,14 @@ public sealed partial class GameController
         stageDataController.DeleteObject(id);
     }
 
-    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY)
-    {
-        yield return StartTask(stageViewController.RotatePlayer(dir, angle, px, py, playerX, playerY));
-    }
+    // The plain animations start on the view at once: a bridge task of their own would only wait.
+    public FrameTask RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY) =>
+        stageViewController.StartTask(stageViewController.RotatePlayer(dir, angle, px, py, playerX, playerY));
 
-    public IEnumerator<Wait> SlidePlayer(int dir, int dis, int axis, int speed)
-    {
-        yield return StartTask(stageViewController.SlidePlayer(dir, dis, axis, speed));
-    }
+    public FrameTask SlidePlayer(int dir, int dis, int axis, int speed) =>
+        stageViewController.StartTask(stageViewController.SlidePlayer(dir, dis, axis, speed));
 
-    public IEnumerator<Wait> RotatePlayerEyes(int dir)
-    {
-        yield return StartTask(stageViewController.RotatePlayerEyes(dir));
-    }
+    public FrameTask RotatePlayerEyes(int dir) => stageViewController.StartTask(stageViewController.RotatePlayerEyes(dir));
 
     public IEnumerator<Wait> RotateStage()
     {

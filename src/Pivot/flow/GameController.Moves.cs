@@ -1,4 +1,5 @@
 using Pivot.Platform;
+using Pivot.Rules;
 using Pivot.Stage;
 using Pivot.Ui;
 
@@ -83,7 +84,13 @@ public sealed partial class GameController
 
     public void MovePlayer(int dir) => playerController.StartTask(playerController.MovePlayer(dir));
 
-    public void RotateGameUI() => StartTask(gameUIController.RotateGameUI(false));
+    public void RotateGameUI() => TurnGameUI(manageIsPlayerMoving: false);
+
+    // Buttons that face the player's floor already have nothing to turn: no task for them.
+    void TurnGameUI(bool manageIsPlayerMoving)
+    {
+        if (gameUIController.currentPlayerBottom != PlayerBottom) StartTask(gameUIController.RotateGameUI(manageIsPlayerMoving));
+    }
 
     /// <summary>At the end of a command: the buttons turn to the floor it came to rest on, unless they are turning already.</summary>
     public void TurnButtonsToRest()
@@ -127,7 +134,7 @@ public sealed partial class GameController
         stageViewController.SetPlayer();
         stageDataController.SetStageData();
         gameUIController.SetUndoButton();
-        StartTask(gameUIController.RotateGameUI(true));
+        TurnGameUI(manageIsPlayerMoving: true);
     }
 
     public void Undo() => BackHistry();
@@ -139,14 +146,19 @@ public sealed partial class GameController
         History.Clear();
     }
 
+    // The rules judge; the game starts what their judgment calls for.
     public void CheckGame()
     {
-        if (PlayerX == GoalX && PlayerY == GoalY)
+        switch (MoveRules.Judge(PlayerX, PlayerY, GoalX, GoalY, StageData[PlayerX, PlayerY].type))
         {
-            log.Log("Goal!");
-            StartTask(GameClear());
+            case MoveOutcome.Clear:
+                log.Log("Goal!");
+                StartTask(GameClear());
+                break;
+            case MoveOutcome.GameOver:
+                StartTask(GameOver());
+                break;
         }
-        if (StageData[PlayerX, PlayerY].type == ObjID.Ban) StartTask(GameOver());
     }
 
     // Clear and game-over sequences running now; with a mode switch they make a transition.

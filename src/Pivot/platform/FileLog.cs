@@ -37,6 +37,8 @@ public sealed class FileLog : IDebugLog, IDisposable
 
     public void Log(string line) => ToFile(line);
 
+    public void Log(ReadOnlySpan<char> line) => ToFile(line);
+
     public void Warn(string line)
     {
         ToConsole(line);
@@ -57,7 +59,7 @@ public sealed class FileLog : IDebugLog, IDisposable
         }
     }
 
-    void ToFile(string line)
+    void ToFile(ReadOnlySpan<char> line)
     {
         if (file is null) return;
         try

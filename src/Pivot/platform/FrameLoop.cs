@@ -19,6 +19,8 @@ public sealed class FrameLoop
     List<FrameTask> resuming = new(64);
     List<FrameTask> waiting = new(64);
     readonly List<FrameTask> scratch = new(16);
+    // Records of ended tasks, for the next tasks to start.
+    readonly Stack<TaskRecord> spare = new(16);
     readonly List<IFrameUpdate> updates = [];
     readonly List<SceneNode> doomed = [];
 
@@ -33,7 +35,7 @@ public sealed class FrameLoop
     /// <summary>Number of tasks waiting for a frame or for time to pass.</summary>
     public int WaitingCount => waiting.Count;
 
-    /// <summary>Tasks started since the loop began; a frame that starts one allocates its routine.</summary>
+    /// <summary>Tasks started since the loop began; a frame that starts one allocates its routine (the record is reused).</summary>
     public long StartedCount { get; private set; }
 
     public void AddUpdate(IFrameUpdate update) => updates.Add(update);
@@ -42,10 +44,14 @@ public sealed class FrameLoop
     public FrameTask Start(Component? owner, IEnumerator<Wait> routine)
     {
         StartedCount++;
-        var task = new FrameTask(routine, owner);
+        var record = spare.Count > 0 ? spare.Pop() : new TaskRecord();
+        record.Begin(routine, owner);
+        var task = new FrameTask(record);
         Resume(task);
         return task;
     }
+
+    internal void Reuse(TaskRecord record) => spare.Push(record);
 
     public void Step(float deltaTime)
     {
@@ -58,7 +64,8 @@ public sealed class FrameLoop
         {
             var task = resuming[i];
             if (task.IsDone) continue;
-            if (task.waitsForTime && Time < task.resumeAt - TimeSlack)
+            var record = task.record!;
+            if (record.waitsForTime && Time < record.resumeAt - TimeSlack)
             {
                 waiting.Add(task);
                 continue;
@@ -75,34 +82,35 @@ public sealed class FrameLoop
     internal void Resume(FrameTask task)
     {
         if (task.IsDone) return;
-        if (task.OwnerGone)
+        var record = task.record!;
+        if (record.OwnerGone)
         {
-            task.End(this);
+            record.End(this);
             return;
         }
-        task.waitsForTime = false;
+        record.waitsForTime = false;
         while (true)
         {
-            if (!task.routine.MoveNext())
+            if (!record.routine.MoveNext())
             {
-                task.End(this);
+                record.End(this);
                 return;
             }
-            var wait = task.routine.Current;
+            var wait = record.routine.Current;
             switch (wait.kind)
             {
                 case Wait.Kind.Frame:
                     waiting.Add(task);
                     return;
                 case Wait.Kind.Seconds:
-                    task.waitsForTime = true;
-                    task.resumeAt = Time + wait.seconds;
+                    record.waitsForTime = true;
+                    record.resumeAt = Time + wait.seconds;
                     waiting.Add(task);
                     return;
                 default:
-                    var child = wait.task!;
+                    var child = wait.task;
                     if (child.IsDone) continue;
-                    child.AddWaiter(task);
+                    child.record!.AddWaiter(task);
                     return;
             }
         }
@@ -123,11 +131,14 @@ public sealed class FrameLoop
         int kept = 0;
         for (int i = 0; i < waiting.Count; i++)
         {
-            if (waiting[i].OwnerGone) scratch.Add(waiting[i]);
-            else waiting[kept++] = waiting[i];
+            var task = waiting[i];
+            if (task.IsDone) continue;
+            if (task.record!.OwnerGone) scratch.Add(task);
+            else waiting[kept++] = task;
         }
         waiting.RemoveRange(kept, waiting.Count - kept);
-        for (int i = 0; i < scratch.Count; i++) scratch[i].End(this);
+        for (int i = 0; i < scratch.Count; i++)
+            if (!scratch[i].IsDone) scratch[i].record!.End(this);
         scratch.Clear();
     }
 }

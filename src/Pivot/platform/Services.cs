@@ -64,6 +64,9 @@ public interface IDebugLog
 {
     void Log(string line);
 
+    /// <summary>A line built in a buffer of the caller's, which a log that writes it at once need not copy.</summary>
+    void Log(ReadOnlySpan<char> line) => Log(line.ToString());
+
     /// <summary>A warning or an error: something is missing or broken, and the game goes on without it.</summary>
     void Warn(string line) => Log(line);
 }

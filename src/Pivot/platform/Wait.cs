@@ -7,9 +7,9 @@ public readonly struct Wait
 
     internal readonly Kind kind;
     internal readonly float seconds;
-    internal readonly FrameTask? task;
+    internal readonly FrameTask task;
 
-    Wait(Kind kind, float seconds, FrameTask? task)
+    Wait(Kind kind, float seconds, FrameTask task)
     {
         this.kind = kind;
         this.seconds = seconds;
@@ -20,7 +20,7 @@ public readonly struct Wait
     public static Wait Frame => default;
 
     /// <summary>Resume on the first frame at which this much game time has passed.</summary>
-    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds, null);
+    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds, default);
 
     /// <summary>Resume as soon as the task has ended, in the same frame.</summary>
     public static Wait For(FrameTask task) => new(Kind.Task, 0, task);

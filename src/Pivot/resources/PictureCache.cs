@@ -21,7 +21,8 @@ public static class PictureCache
         try
         {
             if (!File.Exists(path)) return null;
-            using var reader = new BinaryReader(new MemoryStream(File.ReadAllBytes(path)));
+            // Read from the file as it goes: a copy of the whole file first would be a second 13 MB on the way to the first frame.
+            using var reader = new BinaryReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16));
             if (new string(reader.ReadChars(Magic.Length)) != Magic || reader.ReadInt32() != Format || reader.ReadString() != key)
                 return null;
             int count = reader.ReadInt32();

@@ -81,9 +81,6 @@ public static class MoveRules
     /// <summary>One command allows <see cref="RollLimit"/> rolls; the next one loses the stage.</summary>
     public static bool PastRollLimit(int rolls) => rolls >= RollLimit;
 
-    public static readonly int[] WallTypes =
-        [ObjID.Brick, ObjID.Stone, ObjID.Ice, ObjID.BreakableStone, ObjID.Overturn, ObjID.BanWall, ObjID.Stopper];
-
     public static bool IsWallType(int t) =>
         t is ObjID.Brick or ObjID.Stone or ObjID.Ice or ObjID.BreakableStone or ObjID.Overturn or ObjID.BanWall or ObjID.Stopper;
 
@@ -127,10 +124,14 @@ public static class MoveRules
     }
 
     /// <summary>How the game judges a move that has come to rest: the goal first, then a forbidden cell.</summary>
-    public static MoveOutcome Judge(RulesGrid g)
+    public static MoveOutcome Judge(RulesGrid g) =>
+        Judge(g.PlayerX, g.PlayerY, g.GoalX, g.GoalY, g.type[RulesGrid.Index(g.PlayerX, g.PlayerY)]);
+
+    /// <summary>The same judgment from the player's and the goal's cells and the type of the player's cell.</summary>
+    public static MoveOutcome Judge(int playerX, int playerY, int goalX, int goalY, int hereType)
     {
-        if (g.PlayerX == g.GoalX && g.PlayerY == g.GoalY) return MoveOutcome.Clear;
-        return g.type[RulesGrid.Index(g.PlayerX, g.PlayerY)] == ObjID.Ban ? MoveOutcome.GameOver : MoveOutcome.Rest;
+        if (playerX == goalX && playerY == goalY) return MoveOutcome.Clear;
+        return hereType == ObjID.Ban ? MoveOutcome.GameOver : MoveOutcome.Rest;
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Text;
 using Pivot.Flow;
 using Pivot.Platform;
 using Pivot.Stage;
@@ -70,9 +69,9 @@ public sealed class PlayerController(IDebugLog log) : Component
             gc.PlayerBottom = roll.Bottom;
             int eyeDir = EyeAngle(dir, roll.Bottom);
 
-            yield return gc.StartTask(gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY, roll.X, roll.Y));
+            yield return gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY, roll.X, roll.Y);
             if (command != takeOvers) yield break;
-            gc.StartTask(gc.RotatePlayerEyes(eyeDir));
+            gc.RotatePlayerEyes(eyeDir);
 
             ClearPlayerCell(roll.X, roll.Y);
             gc.PlayerX = roll.X;
@@ -80,7 +79,18 @@ public sealed class PlayerController(IDebugLog log) : Component
             gc.stageDataController.SetStageData();
             recursion++;
 
-            yield return StartTask(SlidePlayer(dir));
+            var slide = MoveRules.Slide(Cells(), gc.PlayerX, gc.PlayerY, gc.PlayerBottom, dir);
+            if (slide.OnIce)
+            {
+                yield return gc.SlidePlayer(slide.Sense, slide.Distance, slide.Axis, SlideSpeed);
+                if (command != takeOvers) yield break;
+                if (slide.Axis == 0) gc.PlayerX = slide.EndX;
+                else gc.PlayerY = slide.EndY;
+                gc.stageDataController.SetStageData();
+                // At the ice's end the creature rolls on in the same sense.
+                gc.IsPlayerMoving = false;
+                yield return StartTask(MovePlayer(dir));
+            }
         }
         finally
         {
@@ -120,26 +130,10 @@ public sealed class PlayerController(IDebugLog log) : Component
     /// <summary>The eyes look toward the side the next roll in the same sense would travel.</summary>
     public static int EyeAngle(int dir, int bottom) => MoveRules.EyeAngle(dir, bottom);
 
-    public IEnumerator<Wait> SlidePlayer(int dir)
-    {
-        var gc = gameController;
-        var slide = MoveRules.Slide(Cells(), gc.PlayerX, gc.PlayerY, gc.PlayerBottom, dir);
-        if (!slide.OnIce) yield break;
-
-        int command = takeOvers;
-        yield return gc.StartTask(gc.SlidePlayer(slide.Sense, slide.Distance, slide.Axis, SlideSpeed));
-        if (command != takeOvers) yield break;
-
-        if (slide.Axis == 0) gc.PlayerX = slide.EndX;
-        else gc.PlayerY = slide.EndY;
-        gc.stageDataController.SetStageData();
-        gc.IsPlayerMoving = false;
-        yield return StartTask(MovePlayer(dir));
-    }
-
-    // The drop's two index-aligned lists: each object before its move, and the move handed to the view.
-    List<Obj> oldRecords = [];
-    List<MoveObjData> moves = [];
+    // The drop's two index-aligned lists: each object before its move, and the move handed to the
+    // view. Kept from drop to drop: a drop begins only once the last one's view has let go of them.
+    readonly List<Obj> oldRecords = new(1);
+    readonly List<MoveObjData> moves = new(1);
 
     /// <summary>The object moves of the last drop, in the stage frame, as handed to the view.</summary>
     public IReadOnlyList<MoveObjData> LastMoves => moves;
@@ -153,11 +147,11 @@ public sealed class PlayerController(IDebugLog log) : Component
         gc.IsPlayerMoving = true;
         int command = takeOvers;
         int b = gc.PlayerBottom;
-        oldRecords = new List<Obj>(1);
-        moves = new List<MoveObjData>(1);
+        oldRecords.Clear();
+        moves.Clear();
         var drop = MoveRules.Drop(Cells());
 
-        gc.StartTask(gc.RotatePlayerEyes((b * 90 + 270) % 360));
+        gc.RotatePlayerEyes((b * 90 + 270) % 360);
 
         switch (drop.Kind)
         {
@@ -166,51 +160,42 @@ public sealed class PlayerController(IDebugLog log) : Component
                 BreakProcess();
                 yield break;
 
-            case DropKind.Break:
-                // The player falls through the breakable stone to the last free cell before the next wall.
-                (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
-                yield return gc.StartTask(gc.BreakObject(drop.BreakId, 0, 0, drop.Sense, drop.Fall, drop.Axis, 1));
-                yield return StartTask(DropTail(command));
-                yield break;
-
             case DropKind.Refused:
                 gc.IsPlayerMoving = false;
                 yield break;
 
+            case DropKind.Break:
+                // The player falls through the breakable stone to the last free cell before the next wall.
+                (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
+                yield return gc.StartTask(gc.BreakObject(drop.BreakId, 0, 0, drop.Sense, drop.Fall, drop.Axis, 1));
+                break;
+
             case DropKind.Turn:
                 yield return gc.StartTask(gc.RotateStage());
-                yield return StartTask(DropTail(command));
-                yield break;
-
-            case DropKind.Held:
-                log.Log(BothSidesMessage);
                 break;
 
-            case DropKind.Stone:
-                oldRecords.Add(drop.Old);
-                moves.Add(drop.Moved);
-                gc.PlayerBottom = drop.Bottom;
+            default:
+                if (drop.Kind == DropKind.Held) log.Log(BothSidesMessage);
+                if (drop.Kind == DropKind.Stone)
+                {
+                    oldRecords.Add(drop.Old);
+                    moves.Add(drop.Moved);
+                    gc.PlayerBottom = drop.Bottom;
+                }
+                (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
+                var objs = gc.ObjectData;
+                for (int i = 0; i < moves.Count; i++)
+                {
+                    var old = oldRecords[i];
+                    var moved = moves[i].obj;
+                    objs[old.x, old.y].type = ObjID.None;
+                    objs[moved.x, moved.y] = moved;
+                }
+                // A stone that falls out of the stage starts the game over, which then takes the command.
+                if (moves.Count > 0 || drop.GameOver) yield return gc.StartTask(gc.MoveObjects(moves, drop.GameOver));
                 break;
         }
 
-        (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
-        var objs = gc.ObjectData;
-        for (int i = 0; i < moves.Count; i++)
-        {
-            var old = oldRecords[i];
-            var moved = moves[i].obj;
-            objs[old.x, old.y].type = ObjID.None;
-            objs[moved.x, moved.y] = moved;
-        }
-
-        // A stone that falls out of the stage starts the game over, which then takes the command.
-        yield return gc.StartTask(gc.MoveObjects(moves, drop.GameOver));
-        yield return StartTask(DropTail(command));
-    }
-
-    IEnumerator<Wait> DropTail(int command)
-    {
-        var gc = gameController;
         while (gc.IsUIMoving && command == takeOvers) yield return Wait.Frame;
         if (command != takeOvers) yield break;
         gc.stageDataController.SetStageData();
@@ -218,24 +203,26 @@ public sealed class PlayerController(IDebugLog log) : Component
         gc.CheckGame();
     }
 
+    // The stage picture of each drop, written into one buffer for the log.
+    char[] picture = [];
+
     /// <summary>The stage grid as digits, top row first, "@" for the player and "#" for codes of 10 and more.</summary>
-    public string StagePicture()
+    public ReadOnlySpan<char> StagePicture()
     {
         var gc = gameController;
         var stage = gc.StageData;
-        var sb = new StringBuilder((gc.StageSizeW + 1) * gc.StageSizeH);
+        int length = (gc.StageSizeW + 1) * gc.StageSizeH, at = 0;
+        if (picture.Length < length) picture = new char[length];
         for (int y = gc.StageSizeH - 1; y >= 0; y--)
         {
             for (int x = 0; x < gc.StageSizeW; x++)
             {
                 int t = stage[x, y].type;
-                if (x == gc.PlayerX && y == gc.PlayerY) sb.Append('@');
-                else if (t is >= 0 and < 10) sb.Append((char)('0' + t));
-                else sb.Append('#');
+                picture[at++] = x == gc.PlayerX && y == gc.PlayerY ? '@' : t is >= 0 and < 10 ? (char)('0' + t) : '#';
             }
-            sb.Append('\n');
+            picture[at++] = '\n';
         }
-        return sb.ToString();
+        return picture.AsSpan(0, length);
     }
 
     public static int Dis2(int x1, int y1, int x2, int y2) => MoveRules.Dis2(x1, y1, x2, y2);

@@ -152,6 +152,31 @@ public sealed class RulesGrid
         PlayerBottom = bottom;
     }
 
+    /// <summary>
+    /// Rebuilds the game's stage grid from its object grid by this grid's own derivation, so the game
+    /// and the rules never see different cells. What no object sets keeps the stage grid's old value:
+    /// ids and facings as <see cref="Derive"/> leaves them, and the gate numbers, which only the game reads.
+    /// </summary>
+    public void DeriveStage(Obj[,] objects, StageDataUnit[,] stage, bool gameMode)
+    {
+        for (int x = 0, i = 0; x < W; x++)
+            for (int y = 0; y < H; y++, i++)
+            {
+                id[i] = stage[x, y].id;
+                facing[i] = stage[x, y].switchDirection;
+            }
+        GameMode = gameMode;
+        LoadObjects(objects);
+        for (int x = 0, i = 0; x < W; x++)
+            for (int y = 0; y < H; y++, i++)
+            {
+                ref var c = ref stage[x, y];
+                (c.type, c.isWall, c.id, c.switchDirection) = (type[i], wall[i], id[i], facing[i]);
+                // A gate keeps its number at its anchor, whatever else lies there.
+                if (objType[i] >= ObjID.Gate) c.gateId = objGate[i];
+            }
+    }
+
     /// <summary>Takes the object records of an object grid and derives the cells from them.</summary>
     public void LoadObjects(Obj[,] objects)
     {

@@ -228,8 +228,15 @@ public sealed class StageSolver
     void Materialize(int layout)
     {
         if (loaded == layout) return;
+        if (loaded >= 0 && exact && layoutParity[loaded] == layoutParity[layout]) Switch(loaded, layout);
+        else Rebuild(layout);
+        (loaded, exact) = (layout, true);
+    }
+
+    void Rebuild(int layout)
+    {
         var b = bases[layoutParity[layout]];
-        int start = layoutStart[layout], end = layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount;
+        var (start, end) = Range(layout);
         b.CopyTo(work);
         for (int e = start; e < end; e++)
         {
@@ -244,7 +251,60 @@ public sealed class StageSolver
             work.DeriveAround(x, y, b.objDirection[i], b.objType[i] == ObjID.None ? 1 : b.objSize[i]);
             work.DeriveAround(x, y, direction, t == ObjID.None ? 1 : size);
         }
-        (loaded, exact) = (layout, true);
+    }
+
+    (int Start, int End) Range(int layout) => (layoutStart[layout], layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount);
+
+    // Marks of the cells of two layouts' entries, by generation, and the footprints to derive again.
+    readonly int[] inFrom = new int[RulesGrid.Cells], inTo = new int[RulesGrid.Cells];
+    int generation;
+    int[] footprints = new int[3 * 64];
+
+    // From the grid of one layout to another of the same turn: only the cells either layout holds
+    // apart from the start change, and only the cells their records cover are derived again.
+    void Switch(int from, int to)
+    {
+        var b = bases[layoutParity[to]];
+        var (fs, fe) = Range(from);
+        var (ts, te) = Range(to);
+        generation++;
+        for (int e = fs; e < fe; e++) inFrom[(int)(entries[e] & 1023)] = generation;
+        for (int e = ts; e < te; e++) inTo[(int)(entries[e] & 1023)] = generation;
+
+        int n = 0;
+        void Footprint(int cell, int type, int direction, int size)
+        {
+            if (n + 3 > footprints.Length) Array.Resize(ref footprints, footprints.Length * 2);
+            (footprints[n], footprints[n + 1], footprints[n + 2]) = (cell, direction, type == ObjID.None ? 1 : size);
+            n += 3;
+        }
+        // Before: from's records, and the start's where from holds none of its own.
+        for (int e = fs; e < fe; e++)
+        {
+            var (i, t, _, direction, size, _) = Unpack(entries[e]);
+            Footprint(i, t, direction, size);
+        }
+        for (int e = ts; e < te; e++)
+        {
+            int i = (int)(entries[e] & 1023);
+            if (inFrom[i] != generation) Footprint(i, b.objType[i], b.objDirection[i], b.objSize[i]);
+        }
+        // After: the start's records where to holds none, then to's own.
+        for (int e = fs; e < fe; e++)
+        {
+            int i = (int)(entries[e] & 1023);
+            if (inTo[i] == generation) continue;
+            work.SetRecord(i, b.objType[i], b.objId[i], b.objDirection[i], b.objSize[i], b.objFacing[i]);
+            Footprint(i, b.objType[i], b.objDirection[i], b.objSize[i]);
+        }
+        for (int e = ts; e < te; e++)
+        {
+            var (i, t, oid, direction, size, facing) = Unpack(entries[e]);
+            work.SetRecord(i, t, oid, direction, size, facing);
+            Footprint(i, t, direction, size);
+        }
+        for (int k = 0; k < n; k += 3)
+            work.DeriveAround(footprints[k] / RulesGrid.H, footprints[k] % RulesGrid.H, footprints[k + 1], footprints[k + 2]);
     }
 
     // Names the work grid's layout, adding it when it is new.

@@ -199,7 +199,8 @@ public sealed class PivotGame
                 MoveOnButtons = [ui.EndingDismiss],
             });
 
-        if (gamepad is not null) result.Pad = main.AddComponent(new GamepadController(gamepad) { gameController = game });
+        if (gamepad is not null)
+            result.Pad = main.AddComponent(new GamepadController(gamepad) { gameController = game, MoveOnButtons = [ui.EndingDismiss] });
 
         // Presses that hit no button go to the flick reader, during play only.
         dispatch.PressedElsewhere = _ =>

@@ -44,8 +44,8 @@ public static class UiLayout
     const float ControlRow = 270f;
     const float BottomRow = 90f;
 
-    // Just above the control buttons, below the board's lower edge.
-    const float PortraitNoWayRow = ScreenLayout.PortraitControlBand - 20f;
+    // Over the board's lower edge, clear of the control buttons' tops.
+    const float PortraitNoWayRow = ScreenLayout.PortraitControlBand + 60f;
 
     /// <summary>The ending shows at most this many stars a row, this far apart.</summary>
     const int StarsPerRow = 10;

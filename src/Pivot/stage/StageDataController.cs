@@ -8,12 +8,6 @@ namespace Pivot.Stage;
 public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause pause) : Component
 {
     public GameController gameController = null!;
-    public readonly bool[] IsWall = new bool[100];
-
-    public override void Awake()
-    {
-        foreach (var t in MoveRules.WallTypes) IsWall[t] = true;
-    }
 
     /// <summary>Builds the stage from the object grid just loaded and fills the transition lists.</summary>
     public void InitStageData(bool takeOver)
@@ -191,82 +185,15 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
         return true;
     }
 
+    // The rules' grid derives the stage grid, so the cells the game shows are the cells the rules judge.
+    readonly RulesGrid derived = new();
+
     /// <summary>Rebuilds the stage grid from the object grid; in a stage, also its frame of walls and forbidden rings.</summary>
     public void SetStageData()
     {
         var gc = gameController;
-        var stage = gc.StageData;
-        var objs = gc.ObjectData;
-        int w = gc.StageSizeW, h = gc.StageSizeH;
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h; y++)
-            {
-                stage[x, y].type = 0;
-                stage[x, y].isWall = false;
-            }
-
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h; y++)
-            {
-                var o = objs[x, y];
-                if (o.type is ObjID.None or ObjID.Player or ObjID.Goal) continue;
-                if (o.type >= 90) stage[x, y].gateId = o.gateID;
-                // A stone that came to rest over a forbidden cell covers it: the cell is that stone's.
-                if (!IsWall[o.type] && stage[x, y].isWall) continue;
-                stage[x, y].type = o.type;
-                if (!IsWall[o.type]) continue;
-                stage[x, y].isWall = true;
-                stage[x, y].switchDirection = o.switchDirection;
-                if (o.direction != 0)
-                    for (int k = 0; y + k < Math.Min(y + o.size, h); k++) Cover(ref stage[x, y + k], o);
-                else
-                    for (int k = 0; x + k < Math.Min(x + o.size, w); k++) Cover(ref stage[x + k, y], o);
-            }
-
-        if (gc.IsGameMode) SetFrame(stage, w, h);
+        derived.DeriveStage(gc.ObjectData, gc.StageData, gc.IsGameMode);
         SetObjectDataPos();
-    }
-
-    static void Cover(ref StageDataUnit cell, Obj o)
-    {
-        cell.type = o.type;
-        cell.id = o.id;
-        cell.isWall = true;
-    }
-
-    static void SetFrame(StageDataUnit[,] stage, int w, int h)
-    {
-        for (int x = 0; x < w; x++)
-        {
-            stage[x, 0].type = ObjID.BanWall;
-            stage[x, 0].isWall = true;
-            stage[x, h - 1].type = ObjID.BanWall;
-            stage[x, h - 1].isWall = true;
-        }
-        for (int y = 0; y < h; y++)
-        {
-            stage[0, y].isWall = true;
-            stage[w - 1, y].isWall = true;
-        }
-        for (int r = 1; r <= 4; r++)
-        {
-            for (int x = r; x <= w - 1 - r; x++)
-            {
-                Forbid(ref stage[x, r]);
-                Forbid(ref stage[x, h - 1 - r]);
-            }
-            for (int y = r; y <= h - 1 - r; y++)
-            {
-                Forbid(ref stage[r, y]);
-                Forbid(ref stage[w - 1 - r, y]);
-            }
-        }
-    }
-
-    // The forbidden rings lie under whatever stone has fallen into them, as forbidden cells inside do.
-    static void Forbid(ref StageDataUnit cell)
-    {
-        if (!cell.isWall) cell.type = ObjID.Ban;
     }
 
     void SetObjectDataPos()

@@ -56,6 +56,7 @@ static class StageFileCheck
                     cover[cx, cy] = at;
                 }
             }
+        // A stage without a player or a goal is not refused here: it is reported as it is built.
         return null;
     }
 }

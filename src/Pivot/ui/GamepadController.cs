@@ -7,7 +7,7 @@ namespace Pivot.Ui;
 /// The gamepad. Its buttons stand for keys: A drops (and starts on the title), B undoes, X resets,
 /// Start pauses, the shoulders jump five gates and Back opens the settings; Y asks for a hint. In a
 /// stage the D-pad or the left stick is read as a flick would be, along the player's floor; on the
-/// title it walks, and held it walks on. Any button hurries a transition along. A pad plugged in
+/// title it walks, and held it walks on. Any button hurries a transition along, or puts the ending away. A pad plugged in
 /// late, or again, starts with nothing held, so a button held while it was gone does not press.
 /// </summary>
 public sealed class GamepadController(IGamepad pad) : Component
@@ -18,6 +18,9 @@ public sealed class GamepadController(IGamepad pad) : Component
     static readonly PadButton[] Buttons = Enum.GetValues<PadButton>();
 
     public GameController gameController = null!;
+
+    /// <summary>Screens that any button puts away (the ending), as any key does: while one is shown, a button clicks it and does nothing else.</summary>
+    public SceneNode[] MoveOnButtons = [];
 
     readonly bool[] wasDown = new bool[Buttons.Length];
     readonly HeldRepeat back = new(), on = new();
@@ -40,7 +43,9 @@ public sealed class GamepadController(IGamepad pad) : Component
             // A pad that has just come holds nothing yet: what it holds now is only noted.
             bool pressed = connected && down && !wasDown[(int)b];
             wasDown[(int)b] = down;
-            if (pressed) InputCommands.Act(gameController, Resolve(b));
+            if (!pressed) continue;
+            if (InputCommands.ShownMoveOn(MoveOnButtons) is { } moveOn) moveOn.Button!.Click();
+            else InputCommands.Act(gameController, Resolve(b));
         }
         connected = true;
 

@@ -30,12 +30,12 @@ public sealed class HudController : Component, IFrameUpdate
     // Every text a steady frame may need, made before the first frame so that showing one allocates nothing.
     const int CachedMoves = 1000, CachedStages = 99;
     string[] moveTexts = [], stageTexts = [], gateTexts = [], parTexts = [];
-    // Which stages are cleared, read at start and after each clear: the only times it changes in play.
-    readonly bool[] cleared = new bool[CachedStages];
+    // How each stage was cleared, read at start and after each clear: the only times it changes in play.
+    readonly GateMark[] cleared = new GateMark[CachedStages];
 
     void ReadCleared()
     {
-        for (int i = 0; i < cleared.Length; i++) cleared[i] = prefs.IsStageCleared(i);
+        for (int i = 0; i < cleared.Length; i++) cleared[i] = prefs.MarkOf(i);
         shown = null;
     }
 
@@ -90,7 +90,9 @@ public sealed class HudController : Component, IFrameUpdate
         var gc = gameController;
         // The banner belongs to the clear; the next stage's entry takes it away.
         if (gc.SwitchingMode && ClearBanner.ActiveSelf) ClearBanner.SetActive(false);
-        int gate = gc.IsGameMode || gc.IsPlayerMoving || gc.SelectedStageIndex >= CachedStages ? -1 : gc.SelectedStageIndex;
+        // The selection outlives a walk off the last gate to the stopper; only a gate underfoot is named.
+        bool onGate = !gc.IsGameMode && gc.ObjectData[gc.PlayerX, gc.PlayerY].type == ObjID.Gate;
+        int gate = !onGate || gc.IsPlayerMoving || gc.SelectedStageIndex >= CachedStages ? -1 : gc.SelectedStageIndex;
         var now = (gc.IsGameMode, gc.StageIndex, gc.Moves, gate);
         if (shown == now) return;
         shown = now;
@@ -104,7 +106,13 @@ public sealed class HudController : Component, IFrameUpdate
         else
         {
             GateName.Text!.Text = gate >= 0 ? gateTexts[gate] : "";
-            GateCleared.Text!.Text = gate < 0 ? "" : cleared[gate] ? "cleared" : "not cleared yet";
+            GateCleared.Text!.Text = gate < 0 ? "" : cleared[gate] switch
+            {
+                GateMark.Perfect => "cleared at par",
+                GateMark.Star => "cleared",
+                GateMark.Hinted => "cleared with a hint",
+                _ => "not cleared yet",
+            };
         }
     }
 

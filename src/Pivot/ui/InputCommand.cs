@@ -95,6 +95,14 @@ public static class InputCommands
     public static InputCommand WalkOn(GameController gc, int dir) =>
         gc.CanStartWalk(dir) ? Click(dir > 0 ? gc.TitleNextButton : gc.TitlePrevButton) : InputCommand.None;
 
+    /// <summary>The first of the screens that any key or pad button puts away (the ending) that is shown now, or null.</summary>
+    public static SceneNode? ShownMoveOn(SceneNode[] screens)
+    {
+        foreach (var b in screens)
+            if (b.ActiveInHierarchy) return b;
+        return null;
+    }
+
     /// <summary>Whether a click at the button's centre would land on it.</summary>
     public static bool Reaches(SceneNode button) =>
         button.Button is { Interactable: true } && button.ActiveInHierarchy &&

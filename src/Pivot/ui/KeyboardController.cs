@@ -26,20 +26,13 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
         foreach (var key in Keys)
         {
             if (!keyboard.WasPressed(key)) continue;
-            if (ShownMoveOn() is { } moveOn) moveOn.Button!.Click();
+            if (InputCommands.ShownMoveOn(MoveOnButtons) is { } moveOn) moveOn.Button!.Click();
             else Act(Resolve(key));
         }
 
         bool title = !gameController.IsGameMode;
         if (back.Tick(title && (keyboard.IsDown(Key.Left) || keyboard.IsDown(Key.A)))) Act(InputCommands.WalkOn(gameController, -1));
         if (on.Tick(title && (keyboard.IsDown(Key.Right) || keyboard.IsDown(Key.D)))) Act(InputCommands.WalkOn(gameController, 1));
-    }
-
-    SceneNode? ShownMoveOn()
-    {
-        foreach (var b in MoveOnButtons)
-            if (b.ActiveInHierarchy) return b;
-        return null;
     }
 
     public void Act(InputCommand command) => InputCommands.Act(gameController, command);

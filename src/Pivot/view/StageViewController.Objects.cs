@@ -6,24 +6,21 @@ namespace Pivot.View;
 // Object motion: eased moves and tilts with the player riding along, breaks, the stage's half turn and the title scroll.
 public sealed partial class StageViewController
 {
-    public IEnumerator<Wait> SetObject(int id, int posX, int posY, int dir, bool rotate, int rposX, int rposY, int rdir)
+    /// <summary>Starts an object's move or tilt to its new record; the task ends when it is there.</summary>
+    public FrameTask SetObject(int id, int posX, int posY, int dir, bool rotate, int rposX, int rposY, int rdir)
     {
         float angle = dir * 90;
         var end = StageGeometry.Corner(posX, posY);
         if (dir == 1) end.X += R;
         var node = gameController.AllObjects[id];
-        if (!rotate)
-        {
-            yield return StartTask(MoveObject(node, end, angle));
-            yield break;
-        }
+        if (!rotate) return StartTask(MoveObject(node, end, angle));
 
         // The node's origin jumps to the pivot while its picture stays where it is.
         var child = node.GetComponent<ObjectInfo>()!.obj!;
         var held = child.WorldPosition;
         node.LocalPosition = StageGeometry.Corner(rposX, rposY);
         child.WorldPosition = held;
-        yield return StartTask(RotateObject(node, child, end, angle, rdir));
+        return StartTask(RotateObject(node, child, end, angle, rdir));
     }
 
     public IEnumerator<Wait> MoveObject(SceneNode obj, Vector2 endPos, float angle)

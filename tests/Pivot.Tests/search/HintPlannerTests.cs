@@ -23,12 +23,12 @@ public class HintPlannerTests
 
     // Following the hints through the kernel: each is a look-up in the graph, and they reach the
     // goal in as many moves as the shortest solution has.
+    public static TheoryData<string> Stages => [TestStages.ThreeRolls, StoneFirst];
+
     [Theory]
-    [InlineData(nameof(TestStages.ThreeRolls))]
-    [InlineData(nameof(StoneFirst))]
-    public void Hints_followed_from_the_start_clear_the_stage_by_a_shortest_way(string name)
+    [MemberData(nameof(Stages))]
+    public void Hints_followed_from_the_start_clear_the_stage_by_a_shortest_way(string picture)
     {
-        var picture = name == nameof(StoneFirst) ? StoneFirst : TestStages.ThreeRolls;
         var state = Opened(picture);
         var planner = new HintPlanner(state);
         int shortest = new StageSolver(state).Solve().Moves.Length, moves = 0;

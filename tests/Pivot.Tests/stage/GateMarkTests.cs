@@ -49,10 +49,10 @@ public class GateMarkTests
     }
 
     [Theory]
-    [InlineData(false, 3, "StagePerfectv0.10", "GatePerfect")]
-    [InlineData(false, 2, null, "GateStar")]
-    [InlineData(true, 3, "StageHintedv0.10", "GateHinted")]
-    public void A_clear_stores_its_mark_under_a_key_of_its_own_and_the_gate_shows_it(bool hint, int par, string? key, string picture)
+    [InlineData(false, 3, "StagePerfectv0.10", "GatePerfect", "cleared at par")]
+    [InlineData(false, 2, null, "GateStar", "cleared")]
+    [InlineData(true, 3, "StageHintedv0.10", "GateHinted", "cleared with a hint")]
+    public void A_clear_stores_its_mark_under_a_key_of_its_own_and_the_gate_shows_it(bool hint, int par, string? key, string picture, string words)
     {
         var t = Clear(hint, par);
         var prefs = t.Platform.Prefs;
@@ -64,5 +64,9 @@ public class GateMarkTests
         var star = gate.GetComponent<Pivot.View.ObjectInfo>()!.star!;
         Assert.True(star.ActiveSelf);
         Assert.Equal(picture, star.Sprite!.Picture!.Name);
+        // Back at the first gate, the title says how it was cleared.
+        t.ClickAndSettle(t.Game.Ui.TitlePrevButton);
+        t.Step();
+        Assert.Equal(words, t.Game.Ui.GateCleared.Text!.Text);
     }
 }

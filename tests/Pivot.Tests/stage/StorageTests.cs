@@ -100,6 +100,19 @@ public class StorageTests
         { "switchDirection -1", Json(r => r.switchDirection[291] = -1), "switchDirection -1" },
     };
 
+    // The sample's player is at (7, 10), its goal at (18, 10).
+    [Theory]
+    [InlineData(7, 10)]
+    [InlineData(18, 10)]
+    public void A_file_without_its_player_or_its_goal_still_loads_and_is_reported_as_it_is_built(int x, int y)
+    {
+        var f = new StageFixture();
+        f.Resources.Texts["StageData_0"] = Json(r => Array.Clear(r.type, StageGeometry.InnerIndex(x, y), 1));
+
+        Assert.True(f.Storage.LoadStageData(0));
+        Assert.Empty(f.Log.Lines);
+    }
+
     [Fact]
     public void A_facing_is_read_only_for_a_switch_and_as_0_for_every_other_type()
     {

@@ -96,6 +96,29 @@ public class GamepadTests
     }
 
     [Fact]
+    public void A_pad_button_puts_the_ending_away_and_the_next_one_plays_on()
+    {
+        var t = Game(TestStages.TwoRolls);
+        var gc = t.Gc;
+        var ending = t.Game.Ui.Ending;
+        Press(t, PadButton.A);
+        t.StepUntilIdle();
+        Press(t, PadButton.Right);
+        t.StepUntilIdle();
+        Press(t, PadButton.Right);
+        t.StepUntilIdle();
+        Assert.True(ending.ActiveInHierarchy);
+        Assert.False(gc.IsGameMode);
+
+        Press(t, PadButton.A);
+        t.StepUntilIdle();
+        Assert.False(ending.ActiveInHierarchy);
+        Assert.False(gc.IsGameMode);
+        Press(t, PadButton.A);
+        Assert.True(gc.IsGameMode);
+    }
+
+    [Fact]
     public void The_stick_presses_once_per_push_and_a_held_direction_walks_on()
     {
         var t = Game(TestStages.ThreeRolls, TestStages.ThreeRolls, TestStages.ThreeRolls, TestStages.ThreeRolls);

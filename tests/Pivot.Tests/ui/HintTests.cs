@@ -30,6 +30,15 @@ public class HintTests
             while (queued.TryDequeue(out var task)) TryExecuteTask(task);
         }
 
+        /// <summary>Runs only the task queued last, leaving the others waiting.</summary>
+        public void RunLast()
+        {
+            var all = queued.ToList();
+            queued.Clear();
+            foreach (var task in all.SkipLast(1)) queued.Enqueue(task);
+            TryExecuteTask(all[^1]);
+        }
+
         protected override void QueueTask(Task task) => queued.Enqueue(task);
         protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
         protected override IEnumerable<Task> GetScheduledTasks() => queued;
@@ -167,6 +176,23 @@ public class HintTests
         t.Step();
         Assert.Null(hints.Shown);
         Assert.Equal(1f, Scale(t.Gc.TurnRightButton));
+    }
+
+    // A player quick off the mark asks before the stage's graph is worked out: a short search from
+    // the state itself answers without waiting for it.
+    [Fact]
+    public void Before_the_stages_graph_is_ready_a_search_from_the_state_answers()
+    {
+        var worker = new HeldWorker();
+        var t = Play(ToTheLeft, worker: worker);
+        var hints = Hints(t);
+
+        t.Gc.AskForHint();
+        worker.RunLast();
+        t.Step();
+
+        Assert.Null(hints.Planner);
+        Assert.Equal(Move.Left, hints.Shown?.Hint.Next);
     }
 
     // A restart lays the bricks afresh; the stage's hints, worked out at its entry, still hold.

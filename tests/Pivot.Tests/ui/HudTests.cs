@@ -40,6 +40,31 @@ public class HudTests
         Assert.Equal("1 move", Text(ui.MoveCount));
     }
 
+    [Fact]
+    public void Past_the_last_gate_no_gate_is_named_until_the_player_walks_back_into_it()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("ClearedStage", 1);
+        prefs.SetInt("TitlePlayerPosX", 3);
+        var t = new TestGame(new HeadlessPlatform
+        {
+            Prefs = prefs,
+            Resources = new NamedStages(new StageFiles(TestStages.ThreeRolls, TestStages.TwoRolls), "Three rolls", "Two rolls"),
+        });
+        var ui = t.Game.Ui;
+        t.Step();
+        Assert.Equal("2  Two rolls", Text(ui.GateName));
+
+        // The walk goes on one cell to the stopper beyond the last gate; start does nothing there.
+        t.ClickAndSettle(ui.TitleNextButton);
+        t.Step();
+        Assert.Equal(("", ""), (Text(ui.GateName), Text(ui.GateCleared)));
+
+        t.ClickAndSettle(ui.TitlePrevButton);
+        t.Step();
+        Assert.Equal("2  Two rolls", Text(ui.GateName));
+    }
+
     // Clears stage 1 (three rolls), looking at every frame of the clear until the next stage's entry begins.
     static void ClearFirstStage(TestGame t, Action<int> eachFrame)
     {

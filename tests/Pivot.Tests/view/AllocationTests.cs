@@ -17,7 +17,7 @@ public class AllocationTests
         f.View.goalAnimation = true;
 
         // Everything that can run side by side, well before any node lands and knocks.
-        f.View.StartTask(f.View.SetObject(stone, 12, 6, 0, false, 0, 0, -1));
+        f.View.SetObject(stone, 12, 6, 0, false, 0, 0, -1);
         f.View.StartTask(f.View.RotatePlayer(-1, 210, 0, 0, 0, 0));
         f.View.StartTask(f.View.RotatePlayerEyes(180));
         f.View.StartTask(f.View.RotateStage());

@@ -24,7 +24,7 @@ public class ObjectMotionTests
         f.PlacePlayer(10, 5 + cells, 0);
         var playerStart = f.Art.Player.WorldPosition;
 
-        var task = f.View.StartTask(f.View.SetObject(id, 10, 4, 0, false, 0, 0, -1));
+        var task = f.View.SetObject(id, 10, 4, 0, false, 0, 0, -1);
         Assert.Same(f.Gc.AllObjects[id], f.Art.Player.Parent);
         Assert.Equal(frames, f.Frames(task));
 
@@ -42,7 +42,7 @@ public class ObjectMotionTests
     {
         var f = new ViewFixture();
         int id = f.Add(Object(ObjID.Stone, 10, 8, 2, direction: 1));
-        f.Run(f.View.SetObject(id, 10, 6, 1, false, 0, 0, -1));
+        f.Frames(f.View.SetObject(id, 10, 6, 1, false, 0, 0, -1));
         Assert.Equal(Corner(10, 6) + new Vector2(R, 0), f.Gc.AllObjects[id].LocalPosition);
         Assert.Equal(90f, f.Gc.AllObjects[id].LocalAngle, 3);
     }
@@ -61,7 +61,7 @@ public class ObjectMotionTests
         f.PlacePlayer(9, 11, 0);
 
         int px = rdir < 0 ? 11 : 8, endX = rdir < 0 ? 11 : 7;
-        var task = f.View.StartTask(f.View.SetObject(id, endX, 7, 1, true, px, 10, rdir));
+        var task = f.View.SetObject(id, endX, 7, 1, true, px, 10, rdir);
         // The origin jumps to the pivot while the picture stays put (then the first turn step runs).
         var pivot = Corner(px, 10);
         Assert.Equal(pivot, node.LocalPosition);
