@@ -11,7 +11,8 @@ namespace Pivot.Tests.Perf;
 /// a warm-up round. The undo history reuses its grids, the loop reuses its task records and the drop
 /// reuses its lists and its stage picture's buffer, so an undo allocates nothing and a roll or a drop
 /// only the routine objects of its animations (each a few dozen bytes): the move's own rule, the
-/// player's or the stone's motion and the eyes' turn.
+/// player's or the stone's motion and the eyes' turn. A compiler-built routine cannot be started
+/// again, so each start makes one; the task records behind them are reused.
 /// </summary>
 [Collection(nameof(SteadyFrameTests))]
 public class SteadyMoveTests
@@ -20,10 +21,10 @@ public class SteadyMoveTests
 
     // Stage, the moves that lead to the spot, the move and its undo, and the most bytes each may take.
     // Before the records and lists were reused a roll took 1,120 bytes, an undo 144 and a drop 4,200;
-    // now a release build takes 288 and 304, a debug build (its routines keep more locals) 344 and 600.
+    // now a release build takes 288 and 232, a debug build (its routines keep more locals) 344 and 480.
     [Theory]
     [InlineData(0, "", 'R', 400)]
-    [InlineData(7, "RR", 'D', 700)]
+    [InlineData(7, "RR", 'D', 560)]
     public void A_move_allocates_only_its_routines_and_its_undo_nothing(int stage, string lead, char move, int maxBytes)
     {
         var platform = new HeadlessPlatform();
