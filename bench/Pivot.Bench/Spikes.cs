@@ -46,6 +46,45 @@ public static class Spikes
             Console.WriteLine($"    undo: {undo.Report("undo")}");
             Console.WriteLine($"    restart: {restart.Report("restart")}");
         }
+        Drops(pictures);
+    }
+
+    // A drop that moves a stone, and its undo, on the first stage whose opening drop does; its
+    // stage picture goes to a log that keeps nothing, as a file log keeps nothing in memory.
+    static void Drops(GamePictures pictures)
+    {
+        var services = new HeadlessPlatform().Services with { Log = new QuietLog() };
+        for (int stage = 0; stage < PivotGame.Create(services, pictures: pictures).Game.StageNum; stage++)
+        {
+            var game = PivotGame.Create(services, pictures: pictures);
+            var gc = game.Game;
+            if (!Enter(game, stage)) continue;
+            var list = new DrawList();
+            Figures drop = new(), undo = new();
+            Play(game, list, drop, gc.DropPlayer);
+            if (gc.History.Count == 0) continue;
+            Play(game, list, undo, gc.BackHistry);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                drop.Clear();
+                undo.Clear();
+                for (int i = 0; i < Rounds; i++)
+                {
+                    Play(game, list, drop, gc.DropPlayer);
+                    Play(game, list, undo, gc.BackHistry);
+                }
+            }
+            Console.WriteLine($"  stage {stage + 1}, a drop that moves a stone:");
+            Console.WriteLine($"    drop: {drop.Report("drop")}");
+            Console.WriteLine($"    undo: {undo.Report("undo")}");
+            return;
+        }
+    }
+
+    sealed class QuietLog : IDebugLog
+    {
+        public void Log(string line) { }
+        public void Log(ReadOnlySpan<char> line) { }
     }
 
     // The stage with the most objects: where a rebuild costs most.
