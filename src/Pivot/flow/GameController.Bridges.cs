@@ -6,20 +6,17 @@ namespace Pivot.Flow;
 // The bridges: each starts a view animation, waits for it and then finishes the change in the grids.
 public sealed partial class GameController
 {
-    /// <summary>Moves the objects on the view; the task ends when the last is in place.</summary>
-    public FrameTask MoveObjects(List<MoveObjData> objectList, bool gameOver) =>
-        // A drop moves one stone: its own motion is the whole task, with no routine to wait on it.
-        objectList.Count == 1 && !gameOver ? SetObject(objectList[0]) : StartTask(MoveObjectsInTurn(objectList, gameOver));
-
-    IEnumerator<Wait> MoveObjectsInTurn(List<MoveObjData> objectList, bool gameOver)
+    public IEnumerator<Wait> MoveObjects(List<MoveObjData> objectList, bool gameOver)
     {
         // One after another: only one object carries the player at a time.
-        for (int i = 0; i < objectList.Count; i++) yield return SetObject(objectList[i]);
+        for (int i = 0; i < objectList.Count; i++)
+        {
+            var m = objectList[i];
+            yield return stageViewController.SetObject(m.obj.id, m.obj.x, m.obj.y, m.obj.direction, m.rotate, m.x, m.y, m.direction);
+        }
+        stageGenerator.RemarkForbidden();
         if (gameOver) StartTask(GameOver());
     }
-
-    FrameTask SetObject(in MoveObjData m) =>
-        stageViewController.SetObject(m.obj.id, m.obj.x, m.obj.y, m.obj.direction, m.rotate, m.x, m.y, m.direction);
 
     public IEnumerator<Wait> BreakObject(int id, int x, int y, int dir, int dis, int axis, int speed)
     {

@@ -192,7 +192,7 @@ public sealed class PlayerController(IDebugLog log) : Component
                     objs[moved.x, moved.y] = moved;
                 }
                 // A stone that falls out of the stage starts the game over, which then takes the command.
-                if (moves.Count > 0 || drop.GameOver) yield return gc.MoveObjects(moves, drop.GameOver);
+                if (moves.Count > 0 || drop.GameOver) yield return gc.StartTask(gc.MoveObjects(moves, drop.GameOver));
                 break;
         }
 

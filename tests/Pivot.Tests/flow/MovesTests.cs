@@ -227,7 +227,7 @@ public class MovesTests
         var f = new RulesFixture();
         f.Load("P");
         var gc = f.Gc;
-        var task = gc.MoveObjects([], gameOver);
+        var task = gc.StartTask(gc.MoveObjects([], gameOver));
 
         Assert.Equal(gameOver ? (0, 0) : (6, 8), (gc.PlayerX, gc.PlayerY));
         Assert.True(task.IsDone);
