@@ -14,6 +14,7 @@ public sealed partial class GameController
             var m = objectList[i];
             yield return stageViewController.SetObject(m.obj.id, m.obj.x, m.obj.y, m.obj.direction, m.rotate, m.x, m.y, m.direction);
         }
+        stageGenerator.RemarkForbidden();
         if (gameOver) StartTask(GameOver());
     }
 

@@ -99,11 +99,31 @@ public sealed class StageGenerator(IDebugLog log) : Component
                 else node = GenerateObject(o);
                 if (node is not null) SetObjectID(x, y, node, into);
             }
-        if (banMarks.Count > marks)
-        {
-            for (int i = marks; i < banMarks.Count; i++) banMarks[i].Destroy();
-            banMarks.RemoveRange(marks, banMarks.Count - marks);
-        }
+        DropMarksFrom(marks);
+    }
+
+    /// <summary>
+    /// Puts the forbidden-cell marks back on the grid's forbidden cells after a stone move: a stone
+    /// that comes to rest on one takes its cell's record, and the cell its mark.
+    /// </summary>
+    public void RemarkForbidden()
+    {
+        var gc = gameController;
+        if (!gc.IsGameMode) return;
+        int marks = 0;
+        var objs = gc.ObjectData;
+        for (int x = 0; x < gc.StageSizeW; x++)
+            for (int y = 0; y < gc.StageSizeH; y++)
+                if (objs[x, y].type == ObjID.Ban) MarkForbidden(objs[x, y], marks++);
+        DropMarksFrom(marks);
+    }
+
+    // The marks from index marks on are no longer needed.
+    void DropMarksFrom(int marks)
+    {
+        if (banMarks.Count <= marks) return;
+        for (int i = marks; i < banMarks.Count; i++) banMarks[i].Destroy();
+        banMarks.RemoveRange(marks, banMarks.Count - marks);
     }
 
     // Scratch for RestoreStage, kept so that an undo allocates nothing for them.

@@ -1,3 +1,4 @@
+using Pivot.Platform;
 using Pivot.Stage;
 
 namespace Pivot.Tests.Rules;
@@ -33,5 +34,27 @@ public class StoneOverForbiddenTests
         Assert.Equal(3, f.Gc.ObjectData[bx, by - 2].size);
         Assert.Equal(ObjID.Ban, f.Gc.StageData[bx + 2, by].type);
         Assert.False(f.Gc.StageData[bx + 2, by].isWall);
+    }
+
+    [Fact]
+    public void A_stone_that_comes_to_rest_on_a_forbidden_cell_takes_its_record_and_its_mark()
+    {
+        const string column = """
+            P
+            S
+            .
+            x
+            #
+            """;
+        var f = new RulesFixture();
+        f.Load(column);
+        var (bx, by) = RulesFixture.CellsOf(column, 'x').Single();
+        List<SceneNode> Marks() => [.. f.Gc.stageGenerator.ObjectContainer.Children.Where(c => c.Name == "BanMark" && !c.IsDoomed)];
+        Assert.Single(Marks());
+
+        f.Drop();
+
+        Assert.Equal(ObjID.Stone, f.Gc.ObjectData[bx, by].type);
+        Assert.DoesNotContain(Marks(), m => m.LocalPosition == StageGeometry.Corner(bx, by));
     }
 }
