@@ -11,7 +11,8 @@ namespace Pivot.Tests.Perf;
 /// a warm-up round. The undo history reuses its grids, the loop reuses its task records and the drop
 /// reuses its lists and its stage picture's buffer, so an undo allocates nothing and a roll or a drop
 /// only the routine objects of its animations (each a few dozen bytes): the move's own rule, the
-/// player's or the stone's motion and the eyes' turn.
+/// player's or the stone's motion and the eyes' turn. A compiler-built routine cannot be started
+/// again, so each start makes one; the task records behind them are reused.
 /// </summary>
 [Collection(nameof(SteadyFrameTests))]
 public class SteadyMoveTests
