@@ -41,7 +41,8 @@ public static class PictureCache
             }
             return reader.BaseStream.Position == reader.BaseStream.Length ? pictures : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ArgumentException)
+        // A damaged length prefix of a name reads as a FormatException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ArgumentException or FormatException)
         {
             return null;
         }

@@ -27,7 +27,7 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(Lines(Painted), Lines(PictureCache.Read(File1, Key)!));
     }
 
-    public static TheoryData<string> Damages => new() { "missing", "other painter", "cut short", "bytes after the end", "not a cache", "empty", "a side too long" };
+    public static TheoryData<string> Damages => new() { "missing", "other painter", "cut short", "bytes after the end", "not a cache", "empty", "a side too long", "a broken name length" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -47,6 +47,13 @@ public sealed class PictureCacheTests : IDisposable
                 int at = "PIVOTPIC".Length + 4 + 1 + Key.Length + 4 + 1 + Painted[0].Name.Length;
                 Assert.Equal(Painted[0].Width, BitConverter.ToInt32(bytes, at));
                 BitConverter.GetBytes(1 << 20).CopyTo(bytes, at);
+                File.WriteAllBytes(File1, bytes);
+                break;
+            case "a broken name length":
+                // The first picture's name length, after the header, the key and the count: a length byte may not go on past five.
+                int name = "PIVOTPIC".Length + 4 + 1 + Key.Length + 4;
+                Assert.Equal(Painted[0].Name.Length, bytes[name]);
+                bytes.AsSpan(name, 5).Fill(0xFF);
                 File.WriteAllBytes(File1, bytes);
                 break;
         }
