@@ -11,7 +11,8 @@ namespace Pivot.Resources;
 public static class PictureCache
 {
     const string Magic = "PIVOTPIC";
-    const int Format = 1;
+    // 2: a check sum of every picture follows the last one.
+    const int Format = 2;
     // No picture of the game is near this; a larger size means the file is damaged.
     const int MaxSide = 4096;
 
@@ -39,6 +40,8 @@ public static class PictureCache
                 if (rgba.Length != w * h * 4) return null;
                 pictures[i] = new Picture(name, w, h, rgba, size, pivot);
             }
+            // A flipped byte in a picture passes every check above; the sum catches it.
+            if (reader.ReadUInt64() != Sum(pictures)) return null;
             return reader.BaseStream.Position == reader.BaseStream.Length ? pictures : null;
         }
         // A damaged length prefix of a name reads as a FormatException.
@@ -47,6 +50,25 @@ public static class PictureCache
             return null;
         }
     }
+
+    // A 64-bit multiply-rotate sum of what the pictures hold, eight bytes a step: a few milliseconds for the whole set.
+    static ulong Sum(IReadOnlyList<Picture> pictures)
+    {
+        ulong sum = 0x9E3779B97F4A7C15UL;
+        foreach (var p in pictures)
+        {
+            sum = Step(sum, (ulong)p.Width << 32 | (uint)p.Height);
+            sum = Step(sum, (ulong)BitConverter.SingleToUInt32Bits(p.Size.X) << 32 | BitConverter.SingleToUInt32Bits(p.Size.Y));
+            sum = Step(sum, (ulong)BitConverter.SingleToUInt32Bits(p.Pivot.X) << 32 | BitConverter.SingleToUInt32Bits(p.Pivot.Y));
+            foreach (char c in p.Name) sum = Step(sum, c);
+            var bytes = p.Rgba.AsSpan();
+            foreach (ulong word in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes)) sum = Step(sum, word);
+            for (int i = bytes.Length & ~7; i < bytes.Length; i++) sum = Step(sum, bytes[i]);
+        }
+        return sum;
+    }
+
+    static ulong Step(ulong sum, ulong word) => System.Numerics.BitOperations.RotateLeft((sum ^ word) * 0xFF51AFD7ED558CCDUL, 29);
 
     /// <summary>Keeps the pictures under the key; false, and the old file left alone, when it cannot be written.</summary>
     public static bool Write(string path, string key, IReadOnlyList<Picture> pictures)
@@ -72,6 +94,7 @@ public static class PictureCache
                     writer.Write(p.Pivot.Y);
                     writer.Write(p.Rgba);
                 }
+                writer.Write(Sum(pictures));
             }
             // A reader never sees half a file: the new one replaces the old whole.
             File.Move(temporary, path, overwrite: true);

@@ -27,7 +27,7 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(Lines(Painted), Lines(PictureCache.Read(File1, Key)!));
     }
 
-    public static TheoryData<string> Damages => new() { "missing", "other painter", "cut short", "bytes after the end", "not a cache", "empty", "a side too long", "a broken name length" };
+    public static TheoryData<string> Damages => new() { "missing", "other painter", "cut short", "bytes after the end", "not a cache", "empty", "a side too long", "a broken name length", "a flipped pixel" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -47,6 +47,10 @@ public sealed class PictureCacheTests : IDisposable
                 int at = "PIVOTPIC".Length + 4 + 1 + Key.Length + 4 + 1 + Painted[0].Name.Length;
                 Assert.Equal(Painted[0].Width, BitConverter.ToInt32(bytes, at));
                 BitConverter.GetBytes(1 << 20).CopyTo(bytes, at);
+                File.WriteAllBytes(File1, bytes);
+                break;
+            case "a flipped pixel":
+                bytes[bytes.Length / 2] ^= 0x10;
                 File.WriteAllBytes(File1, bytes);
                 break;
             case "a broken name length":
