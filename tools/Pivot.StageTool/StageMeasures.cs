@@ -31,12 +31,32 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
     public static StageMeasures Of(StateGraph g)
     {
         int n = g.Count;
-        var fromStart = Distances(n, 0, u => Targets(g, u));
-        var preds = new List<int>[n];
-        for (int u = 0; u < n; u++) preds[u] = [];
+        var queue = new int[n];
+        var fromStart = new int[n];
+        Array.Fill(fromStart, int.MaxValue);
+        if (n > 0) fromStart[0] = 0;
+        for (int head = 0, tail = n > 0 ? 1 : 0; head < tail; head++)
+        {
+            int u = queue[head];
+            foreach (var m in StateGraph.Moves)
+                if (g.Next(u, m) is int v && v >= 0 && fromStart[v] == int.MaxValue)
+                {
+                    fromStart[v] = fromStart[u] + 1;
+                    queue[tail++] = v;
+                }
+        }
+
+        // Reverse edges in flat arrays, counted first: a list per node costs more than the search.
+        var predStart = new int[n + 1];
+        for (int u = 0; u < n; u++)
+            foreach (var m in StateGraph.Moves)
+                if (g.Next(u, m) is int v && v >= 0 && v != u) predStart[v + 1]++;
+        for (int v = 0; v < n; v++) predStart[v + 1] += predStart[v];
+        var preds = new int[predStart[n]];
+        var fill = predStart[..n];
         var toGoal = new int[n];
         Array.Fill(toGoal, int.MaxValue);
-        var queue = new Queue<int>();
+        int goalTail = 0;
         for (int u = 0; u < n; u++)
             foreach (var m in StateGraph.Moves)
             {
@@ -44,21 +64,21 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
                 if (v == StateGraph.Goal && toGoal[u] == int.MaxValue)
                 {
                     toGoal[u] = 1;
-                    queue.Enqueue(u);
+                    queue[goalTail++] = u;
                 }
-                else if (v >= 0 && v != u) preds[v].Add(u);
+                else if (v >= 0 && v != u) preds[fill[v]++] = u;
             }
-        while (queue.Count > 0)
+        for (int head = 0; head < goalTail; head++)
         {
-            int v = queue.Dequeue();
-            foreach (int u in preds[v])
-                if (toGoal[u] == int.MaxValue)
+            int v = queue[head];
+            for (int i = predStart[v]; i < predStart[v + 1]; i++)
+                if (preds[i] is int u && toGoal[u] == int.MaxValue)
                 {
                     toGoal[u] = toGoal[v] + 1;
-                    queue.Enqueue(u);
+                    queue[goalTail++] = u;
                 }
         }
-        int deadEnds = toGoal.Count(d => d == int.MaxValue);
+        int deadEnds = n - goalTail;
         if (n == 0 || toGoal[0] == int.MaxValue) return new([], 0, n, deadEnds, 0, g.Complete);
 
         var (solution, runs) = FewestRuns(g, fromStart, toGoal);
@@ -70,28 +90,6 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
             node = g.Next(node, move);
         }
         return new(solution, runs, n, deadEnds, (double)live / solution.Count, g.Complete);
-    }
-
-    static IEnumerable<int> Targets(StateGraph g, int u) =>
-        StateGraph.Moves.Select(m => g.Next(u, m)).Where(v => v >= 0 && v != u);
-
-    static int[] Distances(int n, int from, Func<int, IEnumerable<int>> next)
-    {
-        var d = new int[n];
-        Array.Fill(d, int.MaxValue);
-        d[from] = 0;
-        var queue = new Queue<int>([from]);
-        while (queue.Count > 0)
-        {
-            int u = queue.Dequeue();
-            foreach (int v in next(u))
-                if (d[v] == int.MaxValue)
-                {
-                    d[v] = d[u] + 1;
-                    queue.Enqueue(v);
-                }
-        }
-        return d;
     }
 
     /// <summary>

@@ -107,9 +107,11 @@ public sealed class StageSolver
     {
         var clock = Stopwatch.StartNew();
         Reset();
-        var edges = new List<int>();
+        var edges = new int[Moves.Length << 10];
         bool complete = true;
         for (int head = 0; head < count; head++)
+        {
+            if ((head + 1) * Moves.Length > edges.Length) Array.Resize(ref edges, edges.Length * 2);
             for (int m = 0; m < Moves.Length; m++)
             {
                 int to = Step(head, Moves[m], cap, out bool full);
@@ -118,9 +120,11 @@ public sealed class StageSolver
                     complete = false;
                     to = head;
                 }
-                edges.Add(to);
+                edges[head * Moves.Length + m] = to;
             }
-        return new StageGraph([.. edges], complete, count, clock.Elapsed);
+        }
+        Array.Resize(ref edges, count * Moves.Length);
+        return new StageGraph(edges, complete, count, clock.Elapsed);
     }
 
     /// <summary>
@@ -256,7 +260,9 @@ public sealed class StageSolver
     (int Start, int End) Range(int layout) => (layoutStart[layout], layout + 1 < layoutStart.Count ? layoutStart[layout + 1] : entryCount);
 
     // Marks of the cells of two layouts' entries, by generation, and the footprints to derive again.
-    readonly int[] inFrom = new int[RulesGrid.Cells], inTo = new int[RulesGrid.Cells];
+    // kept: a cell whose record both layouts hold alike; fromEntry: from's entry of a marked cell.
+    readonly int[] inFrom = new int[RulesGrid.Cells], inTo = new int[RulesGrid.Cells], kept = new int[RulesGrid.Cells],
+        fromEntry = new int[RulesGrid.Cells];
     int generation;
     int[] footprints = new int[3 * 64];
 
@@ -268,8 +274,18 @@ public sealed class StageSolver
         var (fs, fe) = Range(from);
         var (ts, te) = Range(to);
         generation++;
-        for (int e = fs; e < fe; e++) inFrom[(int)(entries[e] & 1023)] = generation;
-        for (int e = ts; e < te; e++) inTo[(int)(entries[e] & 1023)] = generation;
+        for (int e = fs; e < fe; e++)
+        {
+            int i = (int)(entries[e] & 1023);
+            (inFrom[i], fromEntry[i]) = (generation, e);
+        }
+        for (int e = ts; e < te; e++)
+        {
+            int i = (int)(entries[e] & 1023);
+            inTo[i] = generation;
+            // Nearby layouts share most of their records: one held alike covers the same cells before and after.
+            if (inFrom[i] == generation && entries[fromEntry[i]] == entries[e]) kept[i] = generation;
+        }
 
         int n = 0;
         void Footprint(int cell, int type, int direction, int size)
@@ -282,7 +298,7 @@ public sealed class StageSolver
         for (int e = fs; e < fe; e++)
         {
             var (i, t, _, direction, size, _) = Unpack(entries[e]);
-            Footprint(i, t, direction, size);
+            if (kept[i] != generation) Footprint(i, t, direction, size);
         }
         for (int e = ts; e < te; e++)
         {
@@ -301,7 +317,7 @@ public sealed class StageSolver
         {
             var (i, t, oid, direction, size, facing) = Unpack(entries[e]);
             work.SetRecord(i, t, oid, direction, size, facing);
-            Footprint(i, t, direction, size);
+            if (kept[i] != generation) Footprint(i, t, direction, size);
         }
         for (int k = 0; k < n; k += 3)
             work.DeriveAround(footprints[k] / RulesGrid.H, footprints[k] % RulesGrid.H, footprints[k + 1], footprints[k + 2]);
