@@ -21,6 +21,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
+# Each target runs in a fresh copy of this script; $0 may be relative to the folder it was started from.
+self="$root/packaging/${0##*/}"
 dist="$root/dist"
 project="$root/src/Pivot.Desktop/Pivot.Desktop.csproj"
 
@@ -115,7 +117,7 @@ fi
 write_icons
 failed=()
 for target in "${targets[@]}"; do
-  "$0" --one "$target" || failed+=("$target")
+  "$self" --one "$target" || failed+=("$target")
 done
 if ((${#failed[@]})); then
   echo "not built: ${failed[*]} (see the messages above)" >&2
