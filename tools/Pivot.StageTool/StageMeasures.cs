@@ -46,39 +46,8 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
                 }
         }
 
-        // Reverse edges in flat arrays, counted first: a list per node costs more than the search.
-        var predStart = new int[n + 1];
-        for (int u = 0; u < n; u++)
-            foreach (var m in StateGraph.Moves)
-                if (g.Next(u, m) is int v && v >= 0 && v != u) predStart[v + 1]++;
-        for (int v = 0; v < n; v++) predStart[v + 1] += predStart[v];
-        var preds = new int[predStart[n]];
-        var fill = predStart[..n];
-        var toGoal = new int[n];
-        Array.Fill(toGoal, int.MaxValue);
-        int goalTail = 0;
-        for (int u = 0; u < n; u++)
-            foreach (var m in StateGraph.Moves)
-            {
-                int v = g.Next(u, m);
-                if (v == StateGraph.Goal && toGoal[u] == int.MaxValue)
-                {
-                    toGoal[u] = 1;
-                    queue[goalTail++] = u;
-                }
-                else if (v >= 0 && v != u) preds[fill[v]++] = u;
-            }
-        for (int head = 0; head < goalTail; head++)
-        {
-            int v = queue[head];
-            for (int i = predStart[v]; i < predStart[v + 1]; i++)
-                if (preds[i] is int u && toGoal[u] == int.MaxValue)
-                {
-                    toGoal[u] = toGoal[v] + 1;
-                    queue[goalTail++] = u;
-                }
-        }
-        int deadEnds = n - goalTail;
+        var toGoal = g.DistancesToGoal();
+        int deadEnds = toGoal.Count(d => d == int.MaxValue);
         if (n == 0 || toGoal[0] == int.MaxValue) return new([], 0, n, deadEnds, 0, g.Complete);
 
         var (solution, runs) = FewestRuns(g, fromStart, toGoal);

@@ -107,23 +107,18 @@ public static class StageBuild
     {
         var items = new List<BuildItem>();
         var wanted = new HashSet<string>();
+        BuildItem Item(string file, string text) => new(file, !existing.TryGetValue(file, out var old) ? BuildStatus.Missing
+            : old == text ? BuildStatus.UpToDate : BuildStatus.Stale, text);
         foreach (var s in sources)
         {
-            var json = StageFile.Write(s.Data);
             wanted.Add(s.JsonName);
-            var status = !existing.TryGetValue(s.JsonName, out var old) ? BuildStatus.Missing
-                : old == json ? BuildStatus.UpToDate : BuildStatus.Stale;
-            items.Add(new BuildItem(s.JsonName, status, json));
+            items.Add(Item(s.JsonName, StageFile.Write(s.Data)));
         }
         // The names go in a file of their own: the stage file format has no room for them.
-        var names = StageNames.Format(sources.Select(s => StageNames.FromFileName(s.Name)));
-        items.Add(new BuildItem(NamesFile, !existing.TryGetValue(NamesFile, out var oldNames) ? BuildStatus.Missing
-            : oldNames == names ? BuildStatus.UpToDate : BuildStatus.Stale, names));
+        items.Add(Item(NamesFile, StageNames.Format(sources.Select(s => StageNames.FromFileName(s.Name)))));
         foreach (var name in existing.Keys.Where(n => StageFileName.IsMatch(n) && !wanted.Contains(n)).Order())
             items.Add(new BuildItem(name, BuildStatus.Extra, null));
-        var chapters = StageSource.ChaptersOf(sources).ToJson();
-        items.Add(new BuildItem(ChaptersFile, !existing.TryGetValue(ChaptersFile, out var was) ? BuildStatus.Missing
-            : was == chapters ? BuildStatus.UpToDate : BuildStatus.Stale, chapters));
+        items.Add(Item(ChaptersFile, StageSource.ChaptersOf(sources).ToJson()));
         return items;
     }
 

@@ -10,7 +10,7 @@ namespace Pivot.StageTool;
 /// </summary>
 public sealed class StateGraph
 {
-    public const int Goal = -1, Lost = -2;
+    public const int Goal = StageGraph.Goal, Lost = StageGraph.Lost;
     public static readonly Move[] Moves = [Move.Right, Move.Left, Move.Drop];
 
     readonly int[] edges;
@@ -28,6 +28,9 @@ public sealed class StateGraph
 
     /// <summary>Where move leads from node: another node, <see cref="Goal"/> or <see cref="Lost"/>.</summary>
     public int Next(int node, Move move) => edges[node * Moves.Length + (int)move];
+
+    /// <summary>Moves from each node to the goal; int.MaxValue where it cannot be reached.</summary>
+    public int[] DistancesToGoal() => StageGraph.DistancesToGoal(edges, Moves.Length);
 
     /// <summary>The whole graph of a stage on the rules kernel, numbered as <see cref="Explore{TState}"/> numbers it.</summary>
     public static StateGraph Explore(StageSolver stage, int cap)

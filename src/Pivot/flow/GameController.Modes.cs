@@ -131,12 +131,12 @@ public sealed partial class GameController
         {
             TitleTravel.BackFive => -TravelGates,
             TitleTravel.OnFive => TravelGates,
-            TitleTravel.FirstGate => -GatesTo(0),
-            TitleTravel.FirstOpenGate => GatesTo(FirstOpenGate()) * Math.Sign(3 * FirstOpenGate() - TitlePlayerPosX),
+            TitleTravel.FirstGate => GatesToward(0),
+            TitleTravel.FirstOpenGate => GatesToward(FirstOpenGate()),
             _ => 0,
         };
         int dir = Math.Sign(gates);
-        if (dir == 0 || !CanStartWalk(dir) || dir > 0 && AtLastGate)
+        if (dir == 0 || !CanTravel(dir))
         {
             Refuse();
             return;
@@ -151,7 +151,7 @@ public sealed partial class GameController
         fastForward.Run(Math.Max(4, gates), () => travelling);
         try
         {
-            for (int i = 0; i < gates && CanStartWalk(dir) && !(dir > 0 && AtLastGate); i++)
+            for (int i = 0; i < gates && CanTravel(dir); i++)
                 yield return StartTask(ScrollStageOnTitle(dir));
         }
         finally
@@ -161,10 +161,17 @@ public sealed partial class GameController
     }
 
     // A jump ends at the last gate; only a walk goes on to the stopper beyond it.
-    bool AtLastGate => TitlePlayerPosX == 3 * (StageNum - 1);
+    bool CanTravel(int dir) => CanStartWalk(dir) && !(dir > 0 && TitlePlayerPosX == TitlePosOf(StageNum - 1));
 
-    // Walks from where the player stands to gate i: one per gate passed, the last one ending in it.
-    int GatesTo(int gate) => (Math.Abs(3 * gate - TitlePlayerPosX) + 2) / 3;
+    // Where the player stands on the title floor when in gate i: the gates stand three cells apart.
+    static int TitlePosOf(int gate) => 3 * gate;
+
+    // Walks from where the player stands to gate i, signed the way they go: one per gate passed, the last one ending in it.
+    int GatesToward(int gate)
+    {
+        int way = TitlePosOf(gate) - TitlePlayerPosX;
+        return Math.Sign(way) * ((Math.Abs(way) + 2) / 3);
+    }
 
     int FirstOpenGate()
     {

@@ -32,7 +32,7 @@ public sealed class HintPlanner
     {
         solver = new StageSolver(start);
         graph = solver.Explore(cap);
-        distance = Distances(graph);
+        distance = graph.DistancesToGoal();
     }
 
     /// <summary>States in the stage's graph.</summary>
@@ -68,45 +68,6 @@ public sealed class HintPlanner
     {
         var s = new StageSolver(state).Solve();
         return s.Found ? new Hint(s.Next, false) : s.Exhaustive ? Hint.Lost : Hint.Unknown;
-    }
-
-    // Breadth first backwards from the goal, over the graph's moves reversed.
-    static int[] Distances(StageGraph graph)
-    {
-        int n = graph.States, moves = Moves.Length;
-        var distance = new int[n];
-        Array.Fill(distance, Unreachable);
-        // Who leads into each node, as one flat list in node order.
-        var firstIn = new int[n + 1];
-        foreach (int to in graph.Edges)
-            if (to >= 0) firstIn[to + 1]++;
-        for (int i = 0; i < n; i++) firstIn[i + 1] += firstIn[i];
-        var into = new int[firstIn[n]];
-        var fill = firstIn[..n];
-        var queue = new int[n];
-        int tail = 0;
-        for (int e = 0; e < graph.Edges.Length; e++)
-        {
-            int to = graph.Edges[e], from = e / moves;
-            if (to >= 0) into[fill[to]++] = from;
-            else if (to == StageGraph.Goal && distance[from] == Unreachable)
-            {
-                distance[from] = 1;
-                queue[tail++] = from;
-            }
-        }
-        for (int head = 0; head < tail; head++)
-        {
-            int at = queue[head];
-            for (int k = firstIn[at]; k < firstIn[at + 1]; k++)
-            {
-                int from = into[k];
-                if (distance[from] != Unreachable) continue;
-                distance[from] = distance[at] + 1;
-                queue[tail++] = from;
-            }
-        }
-        return distance;
     }
 
     // The game tiles its brick area with bricks of any length, at random, and a restart tiles it

@@ -19,7 +19,7 @@ public sealed class StageHints
     {
         this.solver = solver;
         this.graph = graph;
-        toGoal = Distances(graph);
+        toGoal = graph.DistancesToGoal();
     }
 
     /// <summary>Explores the stage from the solver's start; false Complete (the cap reached) leaves some states without a hint.</summary>
@@ -54,39 +54,5 @@ public sealed class StageHints
     {
         probe.Load(objects, playerX, playerY, bottom, goalX, goalY);
         return solver.NodeOf(probe);
-    }
-
-    static int[] Distances(StageGraph g)
-    {
-        int n = g.States;
-        var d = new int[n];
-        Array.Fill(d, int.MaxValue);
-        var preds = new List<int>[n];
-        var queue = new Queue<int>();
-        for (int u = 0; u < n; u++)
-        {
-            preds[u] ??= [];
-            for (int m = 0; m < 3; m++)
-            {
-                int v = g.Edges[u * 3 + m];
-                if (v == StageGraph.Goal && d[u] == int.MaxValue)
-                {
-                    d[u] = 1;
-                    queue.Enqueue(u);
-                }
-                else if (v >= 0 && v != u) (preds[v] ??= []).Add(u);
-            }
-        }
-        while (queue.Count > 0)
-        {
-            int v = queue.Dequeue();
-            foreach (int u in preds[v])
-                if (d[u] == int.MaxValue)
-                {
-                    d[u] = d[v] + 1;
-                    queue.Enqueue(u);
-                }
-        }
-        return d;
     }
 }

@@ -20,6 +20,51 @@ public sealed record Solution(bool Found, Move[] Moves, int States, bool Exhaust
 public sealed record StageGraph(int[] Edges, bool Complete, int States, TimeSpan Elapsed)
 {
     public const int Goal = -1, Lost = -2;
+
+    /// <summary>Moves from each node to the goal; int.MaxValue where the goal cannot be reached.</summary>
+    public int[] DistancesToGoal() => DistancesToGoal(Edges, 3);
+
+    /// <summary>
+    /// Breadth first backwards from the goal over edges laid out as <see cref="Edges"/> is, moves
+    /// entries per node: the one pass every hint and measure of a graph reads its distances from.
+    /// </summary>
+    public static int[] DistancesToGoal(int[] edges, int moves)
+    {
+        int n = edges.Length / moves;
+        var distance = new int[n];
+        Array.Fill(distance, int.MaxValue);
+        // Who leads into each node, as one flat list in node order: a list per node costs more than the search.
+        var firstIn = new int[n + 1];
+        foreach (int to in edges)
+            if (to >= 0) firstIn[to + 1]++;
+        for (int i = 0; i < n; i++) firstIn[i + 1] += firstIn[i];
+        var into = new int[firstIn[n]];
+        var fill = firstIn[..n];
+        var queue = new int[n];
+        int tail = 0;
+        for (int e = 0; e < edges.Length; e++)
+        {
+            int to = edges[e], from = e / moves;
+            if (to >= 0) into[fill[to]++] = from;
+            else if (to == Goal && distance[from] == int.MaxValue)
+            {
+                distance[from] = 1;
+                queue[tail++] = from;
+            }
+        }
+        for (int head = 0; head < tail; head++)
+        {
+            int at = queue[head];
+            for (int k = firstIn[at]; k < firstIn[at + 1]; k++)
+            {
+                int from = into[k];
+                if (distance[from] != int.MaxValue) continue;
+                distance[from] = distance[at] + 1;
+                queue[tail++] = from;
+            }
+        }
+        return distance;
+    }
 }
 
 /// <summary>

@@ -7,11 +7,11 @@ namespace Pivot.Setup;
 /// <summary>The UI groups, buttons and labels, as the scene set-up hands them to the components.</summary>
 public sealed class UiSet
 {
-    public required SceneNode TitleUIGroup, GameUIGroup, PauseUIGroup, GameControllUIGroup;
+    public required SceneNode TitleUIGroup, GameUIGroup, GameControllUIGroup;
     public required SceneNode TurnRightButton, TurnLeftButton, DropButton, UndoButton, PauseButton, ClosePauseButton,
         ResetButton, ToTitleButton, TitleNextButton, TitlePrevButton, GameStartButton, SettingButton;
     public required SceneNode TapToStartLabel;
-    public required SceneNode Setting, CloseButton, ButtonControllButton, FlickControllButton;
+    public required SceneNode CloseButton, ButtonControllButton, FlickControllButton;
     /// <summary>The sound switch in the screen's corner: a sounding speaker, or a struck-through one while muted.</summary>
     public required SceneNode MuteIcon;
     /// <summary>The settings panel's sound switch and volume slider; the knob is a child of the slider's track.</summary>
@@ -24,9 +24,15 @@ public sealed class UiSet
     /// <summary>"Stage N clear" with the moves, over the stage from its goal until the next stage comes in.</summary>
     public required SceneNode ClearBanner, ClearTitle, ClearMoves;
     /// <summary>The screen after the last stage: the set's stars over the title, until a click or a key.</summary>
-    public required SceneNode Ending, EndingDismiss, EndingTitle, EndingCount, EndingNote;
+    public required SceneNode EndingTitle, EndingCount, EndingNote;
     public required SceneNode[] EndingStars;
     public required Panel Pause, Settings, EndingPanel;
+
+    // The panels' groups, and the ending's dim, which any click or key puts away.
+    public SceneNode PauseUIGroup => Pause.Group;
+    public SceneNode Setting => Settings.Group;
+    public SceneNode Ending => EndingPanel.Group;
+    public SceneNode EndingDismiss => EndingPanel.Dim;
 }
 
 /// <summary>A panel's dimmed screen (a button without actions, so clicks stop there) and its card, which its content sits on.</summary>
@@ -174,7 +180,6 @@ public static class UiLayout
         {
             TitleUIGroup = title,
             GameUIGroup = game,
-            PauseUIGroup = pause.Group,
             GameControllUIGroup = controls,
             TurnRightButton = turnRight,
             TurnLeftButton = turnLeft,
@@ -189,7 +194,6 @@ public static class UiLayout
             GameStartButton = start,
             SettingButton = settingButton,
             TapToStartLabel = label,
-            Setting = setting.Group,
             CloseButton = close,
             ButtonControllButton = buttonsChoice,
             FlickControllButton = flicksChoice,
@@ -210,8 +214,6 @@ public static class UiLayout
             ClearBanner = banner,
             ClearTitle = clearTitle,
             ClearMoves = clearMoves,
-            Ending = ending.Group,
-            EndingDismiss = ending.Dim,
             EndingTitle = endingTitle,
             EndingCount = endingCount,
             EndingNote = endingNote,

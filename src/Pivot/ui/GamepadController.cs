@@ -23,7 +23,7 @@ public sealed class GamepadController(IGamepad pad) : Component
     public SceneNode[] MoveOnButtons = [];
 
     readonly bool[] wasDown = new bool[Buttons.Length];
-    readonly HeldRepeat back = new(), on = new();
+    readonly HeldWalk walk = new();
     PadButton? stick;
     // False from an unplugging until the pad has been read once again.
     bool connected = true;
@@ -49,9 +49,7 @@ public sealed class GamepadController(IGamepad pad) : Component
         }
         connected = true;
 
-        bool title = !gameController.IsGameMode;
-        if (back.Tick(title && Down(PadButton.Left))) InputCommands.Act(gameController, InputCommands.WalkOn(gameController, -1));
-        if (on.Tick(title && Down(PadButton.Right))) InputCommands.Act(gameController, InputCommands.WalkOn(gameController, 1));
+        walk.Tick(gameController, Down(PadButton.Left), Down(PadButton.Right));
     }
 
     bool Down(PadButton b) => pad.IsDown(b) || stick == b;

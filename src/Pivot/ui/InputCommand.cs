@@ -124,3 +124,17 @@ public sealed class HeldRepeat
         return held > Delay;
     }
 }
+
+/// <summary>The title's held walk, for the keys and the gamepad alike: a held back or on walks on from gate to gate.</summary>
+public sealed class HeldWalk
+{
+    readonly HeldRepeat back = new(), on = new();
+
+    /// <summary>Called once per frame with which ways are held.</summary>
+    public void Tick(GameController gc, bool backDown, bool onDown)
+    {
+        bool title = !gc.IsGameMode;
+        if (back.Tick(title && backDown)) InputCommands.Act(gc, InputCommands.WalkOn(gc, -1));
+        if (on.Tick(title && onDown)) InputCommands.Act(gc, InputCommands.WalkOn(gc, 1));
+    }
+}

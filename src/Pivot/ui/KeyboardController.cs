@@ -18,7 +18,7 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
     /// <summary>Screens that any key puts away (the ending): while one is shown, a key clicks it and does nothing else.</summary>
     public SceneNode[] MoveOnButtons = [];
 
-    readonly HeldRepeat back = new(), on = new();
+    readonly HeldWalk walk = new();
 
     /// <summary>Run once per frame, before the tasks.</summary>
     public void ReadKeys()
@@ -30,9 +30,7 @@ public sealed class KeyboardController(IKeyboard keyboard) : Component
             else Act(Resolve(key));
         }
 
-        bool title = !gameController.IsGameMode;
-        if (back.Tick(title && (keyboard.IsDown(Key.Left) || keyboard.IsDown(Key.A)))) Act(InputCommands.WalkOn(gameController, -1));
-        if (on.Tick(title && (keyboard.IsDown(Key.Right) || keyboard.IsDown(Key.D)))) Act(InputCommands.WalkOn(gameController, 1));
+        walk.Tick(gameController, keyboard.IsDown(Key.Left) || keyboard.IsDown(Key.A), keyboard.IsDown(Key.Right) || keyboard.IsDown(Key.D));
     }
 
     public void Act(InputCommand command) => InputCommands.Act(gameController, command);
