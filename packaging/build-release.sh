@@ -29,10 +29,6 @@ project="$root/src/Pivot.Desktop/Pivot.Desktop.csproj"
 targets=("$@")
 ((${#targets[@]})) || targets=(linux-x64 win-x64 osx-arm64)
 
-as_root() {
-  if [[ $(id -u) -eq 0 ]]; then "$@"; else sudo "$@"; fi
-}
-
 # NativeAOT links with clang and needs zlib's headers.
 aot_toolchain() {
   local missing=()
@@ -43,9 +39,8 @@ aot_toolchain() {
     echo "NativeAOT needs ${missing[*]}; install them with your package manager" >&2
     return 1
   fi
-  echo "installing ${missing[*]} for NativeAOT"
-  as_root env DEBIAN_FRONTEND=noninteractive apt-get update -qq
-  as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  echo "NativeAOT needs ${missing[*]}"
+  "$root/.ci/install-packages" --these "${missing[@]}"
 }
 
 # The icon, painted by the game's own painter through the probe (it needs no window).

@@ -53,6 +53,17 @@ public sealed class SetUpTests : IDisposable
         Assert.Contains(" libgl1 ", calls[1] + " ");
     }
 
+    [Fact]
+    public void Named_packages_install_in_place_of_the_list()
+    {
+        var (code, _, errors) = RunScript(1000, sudo: true, "--these", "clang", "zlib1g-dev");
+        Assert.True(code == 0, errors);
+        var install = File.ReadAllLines(Calls)[^1];
+        Assert.StartsWith("sudo apt-get install", install);
+        Assert.EndsWith(" clang zlib1g-dev", install);
+        Assert.DoesNotContain("libgl1", install);
+    }
+
     // Stand-ins on an otherwise empty PATH: nothing is installed, apt-get and sudo note their calls.
     (int ExitCode, string Output, string Errors) RunScript(int uid, bool sudo, params string[] args)
     {
