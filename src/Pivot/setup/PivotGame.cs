@@ -67,6 +67,9 @@ public sealed class PivotGame
         IGamepad? gamepad = null)
     {
         var scene = new Scene();
+        // Synthesising the clips takes a while and nothing plays before the first frame: on the worker meanwhile.
+        var clips = Task.Factory.StartNew(() => (Wood: Sounds.Wood(), GameClear: Sounds.GameClear(), Knock: Sounds.Knock()),
+            CancellationToken.None, TaskCreationOptions.None, platform.Worker ?? InlineScheduler.Instance);
         int stages = stageNum ?? CountStages(platform.Resources);
         var pics = pictures ?? GamePictures.Paint(stages);
         var art = StageArt.Build(scene, platform.Random, pics.Stage);
@@ -174,11 +177,12 @@ public sealed class PivotGame
             TapMark = art.HintTap,
         });
         var title = main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
+        var (wood, gameClear, knock) = clips.GetAwaiter().GetResult();
         main.AddComponent(new SoundController(platform.Random)
         {
-            SE_Wood = Sounds.Wood(),
-            SE_GameClear = Sounds.GameClear(),
-            SE_Knock = Sounds.Knock(),
+            SE_Wood = wood,
+            SE_GameClear = gameClear,
+            SE_Knock = knock,
             audioSource = platform.Audio,
             SoundSwitches = [ui.MuteIcon, ui.SoundSwitch],
             SoundOnPicture = ui.MuteIcon.Sprite!.Picture,
