@@ -67,9 +67,9 @@ public sealed class PivotGame
         IGamepad? gamepad = null)
     {
         var scene = new Scene();
-        // Synthesising the clips takes a while and nothing plays before the first frame: on the worker meanwhile.
-        var clips = Task.Factory.StartNew(() => (Wood: Sounds.Wood(), GameClear: Sounds.GameClear(), Knock: Sounds.Knock()),
-            CancellationToken.None, TaskCreationOptions.None, platform.Worker ?? InlineScheduler.Instance);
+        // Synthesising the clips takes a while: on the thread pool while the scene is built. (Not on the
+        // platform's worker, which a test may hold back.)
+        var clips = Task.Run(() => (Wood: Sounds.Wood(), GameClear: Sounds.GameClear(), Knock: Sounds.Knock()));
         int stages = stageNum ?? CountStages(platform.Resources);
         var pics = pictures ?? GamePictures.Paint(stages);
         var art = StageArt.Build(scene, platform.Random, pics.Stage);
