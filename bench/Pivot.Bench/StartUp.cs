@@ -61,13 +61,13 @@ public static class StartUp
         var kept = new List<double>();
         var first = new List<double>();
         var empty = new List<double>();
-        FirstFrame(exe, display, [.. prefix, "--frames", "1"], cache);
+        FirstFrame(exe, prefix, ["--frames", "1"], display, cache);
         for (int run = 0; run < Runs; run++)
         {
-            if (FirstFrame(exe, display, [.. prefix, "--empty-window"], cache) is double e) empty.Add(e);
-            if (FirstFrame(exe, display, [.. prefix, "--frames", "1"], cache) is double g) kept.Add(g);
+            if (FirstFrame(exe, prefix, ["--empty-window"], display, cache) is double e) empty.Add(e);
+            if (FirstFrame(exe, prefix, ["--frames", "1"], display, cache) is double g) kept.Add(g);
             var fresh = Path.Combine(cache, "fresh-" + run);
-            if (FirstFrame(exe, display, [.. prefix, "--frames", "1"], fresh) is double f) first.Add(f);
+            if (FirstFrame(exe, prefix, ["--frames", "1"], display, fresh) is double f) first.Add(f);
         }
         if (kept.Count == 0 || first.Count == 0 || empty.Count == 0) return;
         double km = Median(kept), fm = Median(first), em = Median(empty);
@@ -111,15 +111,16 @@ public static class StartUp
     }
 
     // Milliseconds from spawning the process to the line that says its first frame is shown.
-    static double? FirstFrame(string dotnet, string display, string[] args, string cache)
+    // The prefix (the probe's dll for dotnet, nothing for a native probe) comes before the options.
+    static double? FirstFrame(string exe, string[] prefix, string[] options, string display, string cache)
     {
         var watch = Stopwatch.StartNew();
         double? at = null;
-        int exit = Run(dotnet, display, cache, args, line =>
+        int exit = Run(exe, display, cache, [.. prefix, .. options], line =>
         {
             if (at is null && line.StartsWith("probe: first-frame-ms=")) at = watch.Elapsed.TotalMilliseconds;
         });
-        if (exit != 0) Console.WriteLine($"start-up: {string.Join(' ', args.Skip(1))} exited with {exit}");
+        if (exit != 0) Console.WriteLine($"start-up: {string.Join(' ', options)} exited with {exit}");
         return at;
     }
 

@@ -16,9 +16,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>
     /// Why no window can be opened here, or null when a display is there. raylib crashes inside
     /// InitWindow when there is no display, it cannot be reached or it has no GLX, so this is asked first.
+    /// The connection the check made stays open in <paramref name="held"/> until the window is open:
+    /// an X server left without clients resets itself (Xvfb does, unless told not to), and the
+    /// window's own connection would then wait the reset out, some 40 ms.
     /// </summary>
-    public static string? MissingDisplay()
+    public static string? MissingDisplay(out HeldDisplay? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -31,13 +35,30 @@ public sealed class GameWindow : IDisposable
         {
             var x = XOpenDisplay(IntPtr.Zero);
             if (x == IntPtr.Zero) return $"The display {display} cannot be reached.";
-            bool glx = XQueryExtension(x, "GLX", out _, out _, out _) != 0;
-            XCloseDisplay(x);
-            return glx ? null : $"The display {display} has no OpenGL (GLX), which Pivot draws with. Run it on a display with GLX (Xvfb offers it unless started with -extension GLX).";
+            if (XQueryExtension(x, "GLX", out _, out _, out _) == 0)
+            {
+                XCloseDisplay(x);
+                return $"The display {display} has no OpenGL (GLX), which Pivot draws with. Run it on a display with GLX (Xvfb offers it unless started with -extension GLX).";
+            }
+            held = new HeldDisplay(x);
+            return null;
         }
         catch (DllNotFoundException)
         {
             return "libX11 is missing (on Debian or Ubuntu: apt-get install libx11-6).";
+        }
+    }
+
+    /// <summary>The display check's connection, closed once the window has one of its own.</summary>
+    public sealed class HeldDisplay(IntPtr connection) : IDisposable
+    {
+        IntPtr connection = connection;
+
+        public void Dispose()
+        {
+            if (connection == IntPtr.Zero) return;
+            XCloseDisplay(connection);
+            connection = IntPtr.Zero;
         }
     }
 

@@ -5,7 +5,7 @@ using Pivot.Setup;
 // The log first: it survives a closed stderr, which Console.Error does not.
 var logFolder = FileLog.DefaultFolder();
 using var log = new FileLog(logFolder is null ? null : Path.Combine(logFolder, "pivot.log"));
-if (GameWindow.MissingDisplay() is { } reason)
+if (GameWindow.MissingDisplay(out var checkedDisplay) is { } reason)
 {
     log.Warn(reason);
     return 2;
@@ -32,6 +32,10 @@ catch (InvalidOperationException e)
 {
     log.Warn(e.Message);
     return 3;
+}
+finally
+{
+    checkedDisplay?.Dispose();
 }
 host.Run(game);
 return 0;

@@ -75,7 +75,7 @@ catch (Exception e) when (e is FormatException or IOException)
 
 // Lines go out through the log, which survives a closed stderr.
 var log = new FileLog(null);
-if (GameWindow.MissingDisplay() is { } reason)
+if (GameWindow.MissingDisplay(out var checkedDisplay) is { } reason)
 {
     log.Warn(reason);
     return 2;
@@ -102,6 +102,10 @@ catch (InvalidOperationException e)
     log.Warn(e.Message);
     host.Dispose();
     return 3;
+}
+finally
+{
+    checkedDisplay?.Dispose();
 }
 
 int total = frames ?? Math.Max(testScene ? 3 : 1, ScriptRunner.Length(steps) + 1);

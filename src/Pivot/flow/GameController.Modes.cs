@@ -211,10 +211,13 @@ public sealed partial class GameController
         return true;
     }
 
+    /// <summary>Start would enter a stage here: the title stands with the player in a gate, not beside one or past the last.</summary>
+    public bool StandsInGate => IsTitleAtRest && ObjectData[PlayerX, PlayerY].type == ObjID.Gate;
+
     public void TitleToGameMode()
     {
         if (!IsTitleAtRest || IsPanelShown) return;
-        if (ObjectData[PlayerX, PlayerY].type == ObjID.Gate) SwitchToGameMode(false);
+        if (StandsInGate) SwitchToGameMode(false);
         else Refuse();
     }
 }

@@ -32,6 +32,8 @@ public sealed class HintController : Component, IFrameUpdate
     Task<Hint>? answer;
     int answerFor;
     float pulse;
+    // A panel is over the stage: the hint waits under it, its pulse held, and comes back as it was.
+    bool covered;
 
     /// <summary>The hint on screen and the state it was asked in, or null.</summary>
     public (Hint Hint, int Version)? Shown { get; private set; }
@@ -103,7 +105,12 @@ public sealed class HintController : Component, IFrameUpdate
             if (done.IsFaulted) log.Log($"No hint: {done.Exception?.GetBaseException().Message}");
             else if (answerFor == gc.StateVersion && gc.IsStageAtRest) Show(done.Result);
         }
-        if (Shown is not null) Animate();
+        if (covered != gc.IsPanelShown)
+        {
+            covered = !covered;
+            if (Shown is not null) Reveal(!covered);
+        }
+        if (Shown is not null && !covered) Animate();
     }
 
     void Show(Hint hint)
@@ -121,6 +128,20 @@ public sealed class HintController : Component, IFrameUpdate
         }
         Shown = (hint, gc.StateVersion);
         pulse = 0f;
+        if (covered) Reveal(false);
+    }
+
+    // Puts the marks of the hint shown away or back, keeping the hint and its pulse.
+    void Reveal(bool on)
+    {
+        var hint = Shown!.Value.Hint;
+        if (hint.Next is not Move move) NoWayLine.SetActive(on && hint.NoWay);
+        else if (gameController.ControllMethod)
+        {
+            if (on) Swell(move);
+            else ButtonFor(move).LocalScale = Vector2.One;
+        }
+        else (move == Move.Drop ? TapMark : FlickArrow).SetActive(on);
     }
 
     /// <summary>Takes the hint off the screen.</summary>
@@ -170,8 +191,12 @@ public sealed class HintController : Component, IFrameUpdate
     void Animate()
     {
         pulse = (pulse + Loop.DeltaTime) % PulseSeconds;
+        if (Shown?.Hint.Next is Move move) Swell(move);
+    }
+
+    void Swell(Move move)
+    {
         float swell = 0.5f - 0.5f * MathF.Cos(pulse / PulseSeconds * 2f * MathF.PI);
-        if (Shown?.Hint.Next is not Move move) return;
         if (gameController.ControllMethod) ButtonFor(move).LocalScale = new Vector2(1f + PulseGrowth * swell);
         else
         {

@@ -152,6 +152,71 @@ public class HintTests
         Assert.Equal(Move.Right, Hints(t).Shown?.Hint.Next);
     }
 
+    // What the hint shows: the control buttons' sizes, the flick arrow and the tap ring (shown, how
+    // bright) and the no-way line.
+    static (float, float, float, bool, float, bool, float, bool) Look(TestGame t)
+    {
+        var (arrow, tap) = (t.Game.Art.HintArrow, t.Game.Art.HintTap);
+        return (Scale(t.Gc.TurnRightButton), Scale(t.Gc.TurnLeftButton), Scale(t.Gc.DropButton),
+            arrow.ActiveSelf, arrow.Sprite!.Color.A, tap.ActiveSelf, tap.Sprite!.Color.A, t.Game.Ui.NoWayLine.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void Under_the_pause_panel_the_hint_is_put_away_and_comes_back_as_it_was(int stage, bool flicks)
+    {
+        string room = new[] { ToTheRight, ToTheLeft, DropFirst, Buried }[stage];
+        var paused = Play(room, flicks);
+        var left = Play(room, flicks);
+        foreach (var t in new[] { paused, left })
+        {
+            t.Gc.AskForHint();
+            t.Step(10);
+        }
+        var bare = Look(Play(room, flicks));
+        Assert.NotEqual(bare, Look(paused));
+        var shown = Hints(paused).Shown;
+
+        paused.Gc.OpenPause();
+        for (int i = 0; i < 30; i++)
+        {
+            paused.Step();
+            var (r, l, d, arrow, _, tap, _, noWay) = Look(paused);
+            Assert.Equal((1f, 1f, 1f, false, false, false), (r, l, d, arrow, tap, noWay));
+        }
+        Assert.Equal(shown, Hints(paused).Shown);
+
+        // Back where it stood, and pulsing on as if the panel had never been there.
+        paused.Gc.ClosePause();
+        for (int i = 0; i < 30; i++)
+        {
+            paused.Step();
+            left.Step();
+            Assert.Equal(Look(left), Look(paused));
+        }
+        Assert.Equal(shown, Hints(paused).Shown);
+    }
+
+    [Fact]
+    public void An_answer_that_comes_under_the_pause_panel_shows_when_it_closes()
+    {
+        var worker = new HeldWorker();
+        var t = Play(ToTheRight, worker: worker);
+        t.Gc.AskForHint();
+        t.Gc.OpenPause();
+        worker.RunAll();
+        t.Step(20);
+        Assert.Equal(Move.Right, Hints(t).Shown?.Hint.Next);
+        Assert.Equal(1f, Scale(t.Gc.TurnRightButton));
+
+        t.Gc.ClosePause();
+        t.Step(20);
+        Assert.True(Scale(t.Gc.TurnRightButton) > 1f);
+    }
+
     [Fact]
     public void The_frames_go_on_while_the_worker_thinks_and_an_answer_for_a_state_left_behind_is_dropped()
     {

@@ -41,7 +41,7 @@ public class HudTests
     }
 
     [Fact]
-    public void Past_the_last_gate_no_gate_is_named_until_the_player_walks_back_into_it()
+    public void Past_the_last_gate_no_gate_is_named_and_no_start_offered_until_the_player_walks_back_into_it()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("ClearedStage", 1);
@@ -54,15 +54,20 @@ public class HudTests
         var ui = t.Game.Ui;
         t.Step();
         Assert.Equal("2  Two rolls", Text(ui.GateName));
+        Assert.True(ui.TapToStartLabel.ActiveInHierarchy);
 
         // The walk goes on one cell to the stopper beyond the last gate; start does nothing there.
         t.ClickAndSettle(ui.TitleNextButton);
         t.Step();
         Assert.Equal(("", ""), (Text(ui.GateName), Text(ui.GateCleared)));
+        Assert.False(ui.TapToStartLabel.ActiveInHierarchy);
+        t.ClickAndSettle(ui.GameStartButton);
+        Assert.False(t.Gc.IsGameMode);
 
         t.ClickAndSettle(ui.TitlePrevButton);
         t.Step();
         Assert.Equal("2  Two rolls", Text(ui.GateName));
+        Assert.True(ui.TapToStartLabel.ActiveInHierarchy);
     }
 
     // Clears stage 1 (three rolls), looking at every frame of the clear until the next stage's entry begins.
