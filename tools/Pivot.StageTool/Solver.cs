@@ -43,7 +43,6 @@ public sealed record SolveResult(bool Solved, IReadOnlyList<Move> Moves, int Sta
 public static class Solver
 {
     public const int DefaultCap = 200_000;
-    static readonly Move[] Moves = [Move.Right, Move.Left, Move.Drop];
 
     /// <summary>
     /// States counts the distinct rest states reached, the start included. Exhaustive is false only
@@ -64,7 +63,7 @@ public static class Solver
         {
             var from = states[head]!;
             states[head] = default;
-            foreach (var move in Moves)
+            foreach (var move in MoveRules.Moves)
             {
                 var result = source.Apply(from, move);
                 if (result.Outcome == Outcome.Goal)
