@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pivot.Rules;
+using Pivot.Search;
 
 namespace Pivot.StageTool;
 
@@ -42,13 +43,11 @@ public sealed record SolveResult(bool Solved, IReadOnlyList<Move> Moves, int Sta
 /// <summary>Breadth-first search over the moves, so the first solution found is a shortest one.</summary>
 public static class Solver
 {
-    public const int DefaultCap = 200_000;
-
     /// <summary>
     /// States counts the distinct rest states reached, the start included. Exhaustive is false only
     /// when the cap cut the search short, so an unsolved exhaustive result proves there is no solution.
     /// </summary>
-    public static SolveResult Solve<TState>(IMoveSource<TState> source, int cap = DefaultCap) where TState : notnull
+    public static SolveResult Solve<TState>(IMoveSource<TState> source, int cap = StageSolver.DefaultCap) where TState : notnull
     {
         // The clock starts once the stage is open: states per second is the search's own speed.
         var start = source.Start();

@@ -81,6 +81,7 @@ public sealed record StageGraph(int[] Edges, bool Complete, int States, TimeSpan
 /// </summary>
 public sealed class StageSolver
 {
+    /// <summary>States a search visits before it gives up, unless told otherwise: well above the largest stage's.</summary>
     public const int DefaultCap = 1_000_000;
 
     // The start and the start turned half a turn: every layout is one of them plus its differences.
