@@ -64,11 +64,10 @@ public sealed class PlayerController(IDebugLog log) : Component
         PlayerController rules = null!;
         GameController gc = null!;
         int dir, command;
-        // Between the count of an open roll and its release, which a task ended early releases too.
+        // Counted in openRolls until released; a task ended early, its owner gone, releases it too.
         bool open;
         Roll roll;
         SlideStep slide;
-
 
         public RollCommand Begin(PlayerController rules, int dir)
         {
@@ -126,6 +125,7 @@ public sealed class PlayerController(IDebugLog log) : Component
                 case ChainEnded:
                     return CloseAndSettle();
 
+                case Settling:
                 default:
                     return Settle();
             }
