@@ -1,7 +1,9 @@
+using System.Numerics;
 using Pivot.Platform;
 using Pivot.Platform.Headless;
 using Pivot.Setup;
 using Pivot.Tests.Support;
+using Pivot.Tests.Ui;
 using Pivot.Ui;
 
 namespace Pivot.Tests.Perf;
@@ -9,8 +11,9 @@ namespace Pivot.Tests.Perf;
 /// <summary>
 /// The managed bytes of a whole move, from the frame that asks for it until everything rests, and of
 /// its undo, after warm-up rounds. The history reuses its grids, the loop its task records, the drop
-/// its lists and its stage picture's buffer, and the routines a move starts come back to their pools,
-/// so once each pool holds as many routines as ever ran at once a move allocates nothing.
+/// its lists and its stage picture's buffer, and the routines a move starts (the touch that asks for it
+/// and a refusal's shake too) come back to their pools, so once each pool holds as many routines as
+/// ever ran at once a move allocates nothing.
 /// </summary>
 [Collection(nameof(SteadyFrameTests))]
 public class SteadyMoveTests
@@ -46,8 +49,11 @@ public class SteadyMoveTests
 
     public static TheoryData<string, string, char, int, int> Moves => new()
     {
-        // name, stage, move, and where the player rests after it (grid x, y)
+        // name, stage, move (K: the right arrow key, F: a flick to the right), and where the player rests after it (grid x, y)
         { "a roll along the floor", TestStages.ThreeRolls, 'R', 8, 10 },
+        { "a roll asked for by a key", TestStages.ThreeRolls, 'K', 8, 10 },
+        { "a roll asked for by a flick", TestStages.ThreeRolls, 'F', 8, 10 },
+        { "a drop with nothing to press, refused", TestStages.ThreeRolls, 'D', 7, 10 },
         { "a roll onto ice, its slide and the climb at its end", TestStages.IceToTheWall, 'R', 14, 10 },
         { "a drop that pushes a stone", PushDown, 'D', 8, 11 },
         { "a drop that tips a bar", Tip, 'D', 12, 10 },
@@ -57,8 +63,11 @@ public class SteadyMoveTests
     [MemberData(nameof(Moves))]
     public void A_steady_move_and_its_undo_allocate_nothing(string name, string stage, char move, int restX, int restY)
     {
-        var platform = new HeadlessPlatform { Resources = new StageFiles([stage]) };
-        var game = PivotGame.Create(platform.Services with { Log = new QuietLog() }, pictures: TestGame.SharedPictures);
+        var prefs = new MemoryPreferenceStore();
+        if (move == 'F') prefs.SetInt("ControllMethod", 1);
+        var platform = new HeadlessPlatform { Prefs = prefs, Resources = new StageFiles([stage]) };
+        var keys = new ScriptedKeyboard();
+        var game = PivotGame.Create(platform.Services with { Log = new QuietLog(), Audio = new QuietAudio() }, keys, pictures: TestGame.SharedPictures);
         var gc = game.Game;
         gc.SelectedStageIndex = 0;
         gc.SwitchToGameMode(false);
@@ -77,7 +86,13 @@ public class SteadyMoveTests
         }
         Play(() => { });
         int startX = gc.PlayerX, startY = gc.PlayerY;
-        Action moveCommand = () => Send(move, gc), undo = gc.BackHistry;
+        Action moveCommand = move switch
+        {
+            'K' => () => Press(game, keys, Key.Right),
+            'F' => () => Flick(game, platform.Pointer),
+            _ => () => Send(move, gc),
+        };
+        Action undo = gc.BackHistry;
 
         long moveBytes = 0, undoBytes = 0;
         for (int round = -WarmUp; round < Rounds; round++)
@@ -102,10 +117,36 @@ public class SteadyMoveTests
         _ => MoveRequest.Drop,
     }).Send(gc);
 
-    // The drop's stage picture goes to the log; a log that keeps lines would weigh its own list.
+    static void Press(PivotGame game, ScriptedKeyboard keys, Key key)
+    {
+        keys.Down.Add(key);
+        game.Frame(TestGame.Dt);
+        keys.Down.Clear();
+    }
+
+    static void Flick(PivotGame game, ScriptedPointer pointer)
+    {
+        var at = new Vector2(300, 700);
+        pointer.Press(at);
+        game.Frame(TestGame.Dt);
+        pointer.Position = at + new Vector2(200, 0);
+        game.Frame(TestGame.Dt);
+        pointer.Release();
+    }
+
+    // The drop's stage picture goes to the log, and a refusal knocks: a log or an audio source that
+    // kept what it was given would weigh its own list.
     sealed class QuietLog : IDebugLog
     {
         public void Log(string line) { }
         public void Log(ReadOnlySpan<char> line) { }
+    }
+
+    sealed class QuietAudio : IAudioSource
+    {
+        public AudioClip? Clip { get; set; }
+        public float Volume { get; set; }
+        public float Time { get; set; }
+        public void Play() { }
     }
 }
