@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pivot.Platform;
 using Pivot.Platform.Headless;
+using Pivot.Rules;
 using Pivot.Setup;
 using Pivot.Ui;
 
@@ -46,36 +47,57 @@ public static class Spikes
             Console.WriteLine($"    undo: {undo.Report("undo")}");
             Console.WriteLine($"    restart: {restart.Report("restart")}");
         }
-        Drops(pictures);
+        Moves(pictures);
     }
 
-    // A drop that moves a stone, and its undo, on the first stage whose opening drop does; its
-    // stage picture goes to a log that keeps nothing, as a file log keeps nothing in memory.
-    static void Drops(GamePictures pictures)
+    // A drop that moves a stone and a roll that slides on ice, each with its undo, on the first stage
+    // whose opening move does; the drop's stage picture goes to a log that keeps nothing, as a file
+    // log keeps nothing in memory.
+    static void Moves(GamePictures pictures)
     {
         var services = new HeadlessPlatform().Services with { Log = new QuietLog() };
-        for (int stage = 0; stage < PivotGame.Create(services, pictures: pictures).Game.StageNum; stage++)
+        int stages = PivotGame.Create(services, pictures: pictures).Game.StageNum;
+        var rules = new RulesGrid();
+        var scratch = new RulesGrid();
+        var events = new List<RuleEvent>();
+        bool Slides(Flow.GameController gc, Move move)
+        {
+            rules.LoadCells(gc.StageData, gc.PlayerX, gc.PlayerY, gc.PlayerBottom);
+            events.Clear();
+            return MoveRules.Play(rules, move, scratch, events) == MoveOutcome.Rest && events.Exists(e => e.IsSlide);
+        }
+        Steady(services, pictures, stages, "a drop that moves a stone", "drop", gc => gc.DropPlayer);
+        Steady(services, pictures, stages, "a roll that slides on ice", "slide", gc =>
+            Slides(gc, Move.Right) ? () => MoveRequest.Clockwise.Send(gc)
+            : Slides(gc, Move.Left) ? () => MoveRequest.Anticlockwise.Send(gc)
+            : null);
+    }
+
+    // The move that pick finds for a stage, played with its undo on the first stage where it is kept.
+    static void Steady(PlatformServices services, GamePictures pictures, int stages, string title, string what, Func<Flow.GameController, Action?> pick)
+    {
+        for (int stage = 0; stage < stages; stage++)
         {
             var game = PivotGame.Create(services, pictures: pictures);
             var gc = game.Game;
-            if (!Enter(game, stage)) continue;
+            if (!Enter(game, stage) || pick(gc) is not { } move) continue;
             var list = new DrawList();
-            Figures drop = new(), undo = new();
-            Play(game, list, drop, gc.DropPlayer);
+            Figures moves = new(), undo = new();
+            Play(game, list, moves, move);
             if (gc.History.Count == 0) continue;
             Play(game, list, undo, gc.BackHistry);
             for (int pass = 0; pass < 2; pass++)
             {
-                drop.Clear();
+                moves.Clear();
                 undo.Clear();
                 for (int i = 0; i < Rounds; i++)
                 {
-                    Play(game, list, drop, gc.DropPlayer);
+                    Play(game, list, moves, move);
                     Play(game, list, undo, gc.BackHistry);
                 }
             }
-            Console.WriteLine($"  stage {stage + 1}, a drop that moves a stone:");
-            Console.WriteLine($"    drop: {drop.Report("drop")}");
+            Console.WriteLine($"  stage {stage + 1}, {title}:");
+            Console.WriteLine($"    {what}: {moves.Report(what)}");
             Console.WriteLine($"    undo: {undo.Report("undo")}");
             return;
         }

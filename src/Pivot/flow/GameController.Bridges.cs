@@ -6,16 +6,40 @@ namespace Pivot.Flow;
 // The bridges: each starts a view animation, waits for it and then finishes the change in the grids.
 public sealed partial class GameController
 {
-    public IEnumerator<Wait> MoveObjects(List<MoveObjData> objectList, bool gameOver)
+    // Every drop that moves a stone runs this bridge, so it is written out to be reused.
+    readonly RoutinePool<ObjectMoves> objectMoves = new();
+
+    public IEnumerator<Wait> MoveObjects(List<MoveObjData> objectList, bool gameOver) => objectMoves.Take().Begin(this, objectList, gameOver);
+
+    sealed class ObjectMoves : ReusableRoutine
     {
-        // One after another: only one object carries the player at a time.
-        for (int i = 0; i < objectList.Count; i++)
+        const int Moved = 1;
+
+        GameController game = null!;
+        List<MoveObjData> objectList = null!;
+        bool gameOver;
+        int i;
+
+        public ObjectMoves Begin(GameController game, List<MoveObjData> objectList, bool gameOver)
         {
-            var m = objectList[i];
-            yield return stageViewController.SetObject(m.obj.id, m.obj.x, m.obj.y, m.obj.direction, m.rotate, m.x, m.y, m.direction);
+            (this.game, this.objectList, this.gameOver) = (game, objectList, gameOver);
+            return this;
         }
-        stageGenerator.RemarkForbidden();
-        if (gameOver) StartTask(GameOver());
+
+        protected override bool RunFrom(int step)
+        {
+            if (step == First) i = 0;
+            else i++;
+            // One after another: only one object carries the player at a time.
+            if (i < objectList.Count)
+            {
+                var m = objectList[i];
+                return Yield(game.stageViewController.SetObject(m.obj.id, m.obj.x, m.obj.y, m.obj.direction, m.rotate, m.x, m.y, m.direction), Moved);
+            }
+            game.stageGenerator.RemarkForbidden();
+            if (gameOver) game.StartTask(game.GameOver());
+            return Finish();
+        }
     }
 
     public IEnumerator<Wait> BreakObject(int id, int x, int y, int dir, int dis, int axis, int speed)
@@ -56,6 +80,8 @@ public sealed partial class GameController
         GoalX = startGoalX;
         GoalY = startGoalY;
         stageGenerator.GenerateStage(false);
+        // Turned back, nothing changed: the drop counted a move that was not made.
+        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
     }
 
     public void SetPlayer() => stageViewController.SetPlayer();

@@ -13,6 +13,8 @@ namespace Pivot.Rules;
 /// </summary>
 public sealed class PlayerController(IDebugLog log) : Component
 {
+    readonly IDebugLog log = log;
+
     public const int RollLimit = MoveRules.RollLimit;
     public const int SlideSpeed = 5;
 
@@ -48,62 +50,124 @@ public sealed class PlayerController(IDebugLog log) : Component
         openRolls = 0;
     }
 
-    public IEnumerator<Wait> MovePlayer(int dir)
-    {
-        var gc = gameController;
-        if (gc.IsPlayerMoving) yield break;
-        gc.IsPlayerMoving = true;
-        int command = takeOvers;
+    // Every roll and every drop starts one of these, a chain on ice one per roll, so they are
+    // written out as steps to be reused instead of being built anew for each.
+    readonly RoutinePool<RollCommand> rollCommands = new();
+    readonly RoutinePool<DropCommand> dropCommands = new();
 
-        if (MoveRules.PastRollLimit(recursion))
+    public IEnumerator<Wait> MovePlayer(int dir) => rollCommands.Take().Begin(this, dir);
+
+    sealed class RollCommand : ReusableRoutine
+    {
+        const int Rolled = 1, Slid = 2, ChainEnded = 3, Settling = 4;
+
+        PlayerController rules = null!;
+        GameController gc = null!;
+        int dir, command;
+        // Counted in openRolls until released; a task ended early, its owner gone, releases it too.
+        bool open;
+        Roll roll;
+        SlideStep slide;
+
+        public RollCommand Begin(PlayerController rules, int dir)
         {
-            gc.StartTask(gc.GameOver());
-            yield break;
+            (this.rules, this.dir) = (rules, dir);
+            open = false;
+            return this;
         }
 
-        openRolls++;
-        try
+        protected override bool RunFrom(int step)
         {
-            var roll = DecideRoll(dir);
-            ClearPlayerCell(gc.PlayerX, gc.PlayerY);
-            gc.PlayerBottom = roll.Bottom;
-            int eyeDir = EyeAngle(dir, roll.Bottom);
-
-            yield return gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY, roll.X, roll.Y);
-            if (command != takeOvers) yield break;
-            gc.RotatePlayerEyes(eyeDir);
-
-            ClearPlayerCell(roll.X, roll.Y);
-            gc.PlayerX = roll.X;
-            gc.PlayerY = roll.Y;
-            gc.stageDataController.SetStageData();
-            recursion++;
-
-            var slide = MoveRules.Slide(Cells(), gc.PlayerX, gc.PlayerY, gc.PlayerBottom, dir);
-            if (slide.OnIce)
+            switch (step)
             {
-                yield return gc.SlidePlayer(slide.Sense, slide.Distance, slide.Axis, SlideSpeed);
-                if (command != takeOvers) yield break;
-                if (slide.Axis == 0) gc.PlayerX = slide.EndX;
-                else gc.PlayerY = slide.EndY;
-                gc.stageDataController.SetStageData();
-                // At the ice's end the creature rolls on in the same sense.
-                gc.IsPlayerMoving = false;
-                yield return StartTask(MovePlayer(dir));
+                case First:
+                    gc = rules.gameController;
+                    if (gc.IsPlayerMoving) return Finish();
+                    gc.IsPlayerMoving = true;
+                    command = rules.takeOvers;
+
+                    if (MoveRules.PastRollLimit(rules.recursion))
+                    {
+                        gc.StartTask(gc.GameOver());
+                        return Finish();
+                    }
+
+                    rules.openRolls++;
+                    open = true;
+                    roll = rules.DecideRoll(dir);
+                    rules.ClearPlayerCell(gc.PlayerX, gc.PlayerY);
+                    gc.PlayerBottom = roll.Bottom;
+                    return Yield(gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY, roll.X, roll.Y), Rolled);
+
+                case Rolled:
+                    if (TakenOver) return Close();
+                    gc.RotatePlayerEyes(EyeAngle(dir, roll.Bottom));
+
+                    rules.ClearPlayerCell(roll.X, roll.Y);
+                    gc.PlayerX = roll.X;
+                    gc.PlayerY = roll.Y;
+                    gc.stageDataController.SetStageData();
+                    rules.recursion++;
+
+                    slide = MoveRules.Slide(rules.Cells(), gc.PlayerX, gc.PlayerY, gc.PlayerBottom, dir);
+                    if (!slide.OnIce) return CloseAndSettle();
+                    return Yield(gc.SlidePlayer(slide.Sense, slide.Distance, slide.Axis, SlideSpeed), Slid);
+
+                case Slid:
+                    if (TakenOver) return Close();
+                    if (slide.Axis == 0) gc.PlayerX = slide.EndX;
+                    else gc.PlayerY = slide.EndY;
+                    gc.stageDataController.SetStageData();
+                    // At the ice's end the creature rolls on in the same sense.
+                    gc.IsPlayerMoving = false;
+                    return Yield(rules.StartTask(rules.MovePlayer(dir)), ChainEnded);
+
+                case ChainEnded:
+                    return CloseAndSettle();
+
+                case Settling:
+                default:
+                    return Settle();
             }
         }
-        finally
+
+        bool TakenOver => command != rules.takeOvers;
+
+        bool Close()
         {
-            if (command == takeOvers) openRolls--;
+            Release();
+            return Finish();
         }
 
-        if (openRolls > 0 || command != takeOvers) yield break;
-        // A chain may end on another floor than the one the buttons turned to at its start.
-        gc.TurnButtonsToRest();
-        while (gc.IsUIMoving) yield return Wait.Frame;
-        if (command != takeOvers) yield break;
-        gc.IsPlayerMoving = false;
-        gc.CheckGame();
+        void Release()
+        {
+            open = false;
+            if (!TakenOver) rules.openRolls--;
+        }
+
+        protected override void Abandon()
+        {
+            if (open) Release();
+        }
+
+        // Only the outermost roll of a chain waits for the buttons and judges where it came to rest.
+        bool CloseAndSettle()
+        {
+            Release();
+            if (rules.openRolls > 0 || TakenOver) return Finish();
+            // A chain may end on another floor than the one the buttons turned to at its start.
+            gc.TurnButtonsToRest();
+            return Settle();
+        }
+
+        bool Settle()
+        {
+            if (gc.IsUIMoving) return Yield(Wait.Frame, Settling);
+            if (TakenOver) return Finish();
+            gc.IsPlayerMoving = false;
+            gc.CheckGame();
+            return Finish();
+        }
     }
 
     // Whatever lies in the player's cell goes, the goal's record too; a forbidden cell stays
@@ -138,69 +202,93 @@ public sealed class PlayerController(IDebugLog log) : Component
     /// <summary>The object moves of the last drop, in the stage frame, as handed to the view.</summary>
     public IReadOnlyList<MoveObjData> LastMoves => moves;
 
-    public IEnumerator<Wait> DropPlayer()
+    public IEnumerator<Wait> DropPlayer() => dropCommands.Take().Begin(this);
+
+    sealed class DropCommand : ReusableRoutine
     {
-        var gc = gameController;
-        if (gc.IsPlayerMoving) yield break;
-        log.Log(StagePicture());
+        const int Dropped = 1;
 
-        gc.IsPlayerMoving = true;
-        int command = takeOvers;
-        int b = gc.PlayerBottom;
-        oldRecords.Clear();
-        moves.Clear();
-        var drop = MoveRules.Drop(Cells());
+        PlayerController rules = null!;
+        GameController gc = null!;
+        int command;
 
-        gc.RotatePlayerEyes((b * 90 + 270) % 360);
-
-        switch (drop.Kind)
+        public DropCommand Begin(PlayerController rules)
         {
-            case DropKind.Failed:
-                log.Log(drop.Message == DropMessage.PushFailed ? PushFailedMessage : RotateFailedMessage);
-                BreakProcess();
-                yield break;
-
-            case DropKind.Refused:
-                gc.IsPlayerMoving = false;
-                yield break;
-
-            case DropKind.Break:
-                // The player falls through the breakable stone to the last free cell before the next wall.
-                (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
-                yield return gc.StartTask(gc.BreakObject(drop.BreakId, 0, 0, drop.Sense, drop.Fall, drop.Axis, 1));
-                break;
-
-            case DropKind.Turn:
-                yield return gc.StartTask(gc.RotateStage());
-                break;
-
-            default:
-                if (drop.Kind == DropKind.Held) log.Log(BothSidesMessage);
-                if (drop.Kind == DropKind.Stone)
-                {
-                    oldRecords.Add(drop.Old);
-                    moves.Add(drop.Moved);
-                    gc.PlayerBottom = drop.Bottom;
-                }
-                (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
-                var objs = gc.ObjectData;
-                for (int i = 0; i < moves.Count; i++)
-                {
-                    var old = oldRecords[i];
-                    var moved = moves[i].obj;
-                    objs[old.x, old.y].type = ObjID.None;
-                    objs[moved.x, moved.y] = moved;
-                }
-                // A stone that falls out of the stage starts the game over, which then takes the command.
-                if (moves.Count > 0 || drop.GameOver) yield return gc.StartTask(gc.MoveObjects(moves, drop.GameOver));
-                break;
+            this.rules = rules;
+            return this;
         }
 
-        while (gc.IsUIMoving && command == takeOvers) yield return Wait.Frame;
-        if (command != takeOvers) yield break;
-        gc.stageDataController.SetStageData();
-        gc.IsPlayerMoving = false;
-        gc.CheckGame();
+        protected override bool RunFrom(int step) => step == First ? Drop() : Settle();
+
+        bool Drop()
+        {
+            gc = rules.gameController;
+            if (gc.IsPlayerMoving) return Finish();
+            var log = rules.log;
+            log.Log(rules.StagePicture());
+
+            gc.IsPlayerMoving = true;
+            command = rules.takeOvers;
+            int b = gc.PlayerBottom;
+            var oldRecords = rules.oldRecords;
+            var moves = rules.moves;
+            oldRecords.Clear();
+            moves.Clear();
+            var drop = MoveRules.Drop(rules.Cells());
+
+            gc.RotatePlayerEyes((b * 90 + 270) % 360);
+
+            switch (drop.Kind)
+            {
+                case DropKind.Failed:
+                    log.Log(drop.Message == DropMessage.PushFailed ? PushFailedMessage : RotateFailedMessage);
+                    rules.BreakProcess();
+                    return Finish();
+
+                case DropKind.Refused:
+                    gc.IsPlayerMoving = false;
+                    return Finish();
+
+                case DropKind.Break:
+                    // The player falls through the breakable stone to the last free cell before the next wall.
+                    (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
+                    return Yield(gc.StartTask(gc.BreakObject(drop.BreakId, 0, 0, drop.Sense, drop.Fall, drop.Axis, 1)), Dropped);
+
+                case DropKind.Turn:
+                    return Yield(gc.StartTask(gc.RotateStage()), Dropped);
+
+                default:
+                    if (drop.Kind == DropKind.Held) log.Log(BothSidesMessage);
+                    if (drop.Kind == DropKind.Stone)
+                    {
+                        oldRecords.Add(drop.Old);
+                        moves.Add(drop.Moved);
+                        gc.PlayerBottom = drop.Bottom;
+                    }
+                    (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
+                    var objs = gc.ObjectData;
+                    for (int i = 0; i < moves.Count; i++)
+                    {
+                        var old = oldRecords[i];
+                        var moved = moves[i].obj;
+                        objs[old.x, old.y].type = ObjID.None;
+                        objs[moved.x, moved.y] = moved;
+                    }
+                    // A stone that falls out of the stage starts the game over, which then takes the command.
+                    if (moves.Count > 0 || drop.GameOver) return Yield(gc.StartTask(gc.MoveObjects(moves, drop.GameOver)), Dropped);
+                    return Settle();
+            }
+        }
+
+        bool Settle()
+        {
+            if (gc.IsUIMoving && command == rules.takeOvers) return Yield(Wait.Frame, Dropped);
+            if (command != rules.takeOvers) return Finish();
+            gc.stageDataController.SetStageData();
+            gc.IsPlayerMoving = false;
+            gc.CheckGame();
+            return Finish();
+        }
     }
 
     // The stage picture of each drop, written into one buffer for the log.

@@ -145,7 +145,7 @@ public sealed class PivotGame
             VolumeKnob = ui.VolumeKnob,
         });
         main.AddComponent(new GameUIController());
-        main.AddComponent(new StageCamera { SkyLayers = art.SkyLayers });
+        var camera = main.AddComponent(new StageCamera { SkyLayers = art.SkyLayers });
         var hud = main.AddComponent(new HudController
         {
             gameController = game,
@@ -167,6 +167,7 @@ public sealed class PivotGame
             EndingCount = ui.EndingCount,
             EndingStars = ui.EndingStars,
         });
+        camera.Words = hud.WordsOf;
         main.AddComponent(new HintController
         {
             gameController = game,

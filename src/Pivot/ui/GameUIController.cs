@@ -25,35 +25,65 @@ public sealed class GameUIController : Component, IFrameUpdate
         SetPauseButton();
     }
 
-    public IEnumerator<Wait> RotateGameUI(bool manageIsPlayerMoving)
+    // Most moves turn the buttons, so this routine is written out to be reused.
+    readonly RoutinePool<ButtonsTurn> buttonsTurns = new();
+
+    public IEnumerator<Wait> RotateGameUI(bool manageIsPlayerMoving) => buttonsTurns.Take().Begin(this, manageIsPlayerMoving);
+
+    sealed class ButtonsTurn : ReusableRoutine
     {
-        var gc = gameController;
-        if (currentPlayerBottom == gc.PlayerBottom) yield break;
+        const int Turned = 1;
 
-        gc.IsUIMoving = true;
-        if (manageIsPlayerMoving) gc.IsPlayerMoving = true;
+        GameUIController ui = null!;
+        GameController gc = null!;
+        bool manageIsPlayerMoving;
+        Rotation current, target;
+        int targetBottom, frame;
 
-        var current = Rotation.FromAngle(currentPlayerBottom * 90f);
-        int targetBottom = gc.PlayerBottom;
-        var target = Rotation.FromAngle(targetBottom * 90f);
-        for (int frame = 0; frame < View.F.MaxWaitFrames; frame++)
+        public ButtonsTurn Begin(GameUIController ui, bool manageIsPlayerMoving)
         {
-            // A chained roll may change the bottom while the buttons turn: follow it.
-            if (gc.PlayerBottom != targetBottom)
-            {
-                targetBottom = gc.PlayerBottom;
-                target = Rotation.FromAngle(targetBottom * 90f);
-            }
-            if (MathF.Abs(current.ZAngle - target.ZAngle) <= CloseEnough) break;
-            current = Rotation.Blend(current, target, BlendPerFrame);
-            SetControlRotation(current);
-            yield return Wait.Frame;
+            (this.ui, this.manageIsPlayerMoving) = (ui, manageIsPlayerMoving);
+            return this;
         }
 
-        SetControlRotation(target);
-        currentPlayerBottom = targetBottom;
-        gc.IsUIMoving = false;
-        if (manageIsPlayerMoving) gc.IsPlayerMoving = false;
+        protected override bool RunFrom(int step)
+        {
+            if (step == First)
+            {
+                gc = ui.gameController;
+                if (ui.currentPlayerBottom == gc.PlayerBottom) return Finish();
+
+                gc.IsUIMoving = true;
+                if (manageIsPlayerMoving) gc.IsPlayerMoving = true;
+
+                current = Rotation.FromAngle(ui.currentPlayerBottom * 90f);
+                targetBottom = gc.PlayerBottom;
+                target = Rotation.FromAngle(targetBottom * 90f);
+                frame = 0;
+            }
+            else frame++;
+            if (frame < View.F.MaxWaitFrames)
+            {
+                // A chained roll may change the bottom while the buttons turn: follow it.
+                if (gc.PlayerBottom != targetBottom)
+                {
+                    targetBottom = gc.PlayerBottom;
+                    target = Rotation.FromAngle(targetBottom * 90f);
+                }
+                if (MathF.Abs(current.ZAngle - target.ZAngle) > CloseEnough)
+                {
+                    current = Rotation.Blend(current, target, BlendPerFrame);
+                    ui.SetControlRotation(current);
+                    return Yield(Wait.Frame, Turned);
+                }
+            }
+
+            ui.SetControlRotation(target);
+            ui.currentPlayerBottom = targetBottom;
+            gc.IsUIMoving = false;
+            if (manageIsPlayerMoving) gc.IsPlayerMoving = false;
+            return Finish();
+        }
     }
 
     void SetControlRotation(Rotation rotation)

@@ -23,15 +23,40 @@ public sealed class GestureController(IPointer pointer) : Component
         StartTask(JudgeAction());
     }
 
-    public IEnumerator<Wait> JudgeAction()
-    {
-        Judging = true;
-        var firstPos = pointer.Position;
-        while (pointer.IsHeld) yield return Wait.Frame;
+    readonly IPointer pointer = pointer;
+    // Every touch starts one, and with flicks every move, so it is written out to be reused.
+    readonly RoutinePool<TouchJudge> touchJudges = new();
 
-        var gc = gameController;
-        gc.AskMove(Judge(firstPos, pointer.Position, gc.PlayerBottom, gc.PlayerX, gc.PlayerY, gc.StageData));
-        Judging = false;
+    public IEnumerator<Wait> JudgeAction() => touchJudges.Take().Begin(this);
+
+    sealed class TouchJudge : ReusableRoutine
+    {
+        const int Held = 1;
+
+        GestureController gestures = null!;
+        Vector2 firstPos;
+
+        public TouchJudge Begin(GestureController gestures)
+        {
+            this.gestures = gestures;
+            return this;
+        }
+
+        protected override bool RunFrom(int step)
+        {
+            var pointer = gestures.pointer;
+            if (step == First)
+            {
+                gestures.Judging = true;
+                firstPos = pointer.Position;
+            }
+            if (pointer.IsHeld) return Yield(Wait.Frame, Held);
+
+            var gc = gestures.gameController;
+            gc.AskMove(Judge(firstPos, pointer.Position, gc.PlayerBottom, gc.PlayerX, gc.PlayerY, gc.StageData));
+            gestures.Judging = false;
+            return Finish();
+        }
     }
 
     /// <summary>

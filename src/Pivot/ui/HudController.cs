@@ -116,5 +116,27 @@ public sealed class HudController : Component, IFrameUpdate
         }
     }
 
+    /// <summary>
+    /// Where the words of a stage may stand while it is played, in screen units as laid out now: each
+    /// as wide as the face draws it at most, with the move count at three figures, within its column.
+    /// </summary>
+    public Box[] WordsOf(int stage)
+    {
+        (SceneNode Label, string Text)[] words =
+            [(StageNumber, $"Stage {stage + 1}"), (StageName, Names[stage]), (MoveCount, MovesText(CachedMoves - 1)), (Par, ParText(stage))];
+        return [.. words.Where(w => w.Text.Length > 0).Select(w => Extent(w.Label, w.Text))];
+    }
+
+    // The face's letters advance about 0.55 of its size across these words, as drawn; a little more keeps clear.
+    const float LetterWidth = 0.6f;
+
+    static Box Extent(SceneNode label, string text)
+    {
+        var t = label.Text!;
+        float width = text.Length * t.Size * LetterWidth;
+        if (t.MaxWidth > 0f) width = MathF.Min(width, t.MaxWidth);
+        return Box.Around(label.WorldPosition, new Vector2(width, t.Size));
+    }
+
     static string Pick(string[] texts, int i, Func<int, string> make) => i >= 0 && i < texts.Length ? texts[i] : make(i);
 }

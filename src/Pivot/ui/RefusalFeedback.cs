@@ -25,22 +25,49 @@ public sealed class RefusalFeedback : Component
         StartTask(Shake());
     }
 
-    IEnumerator<Wait> Shake()
+    // A player who keeps asking for what can't be done keeps starting this, so it is written out to be reused.
+    readonly RoutinePool<HeadShake> headShakes = new();
+
+    IEnumerator<Wait> Shake() => headShakes.Take().Begin(this);
+
+    sealed class HeadShake : ReusableRoutine
     {
-        IsShaking = true;
-        try
+        const int Shaking = 1;
+
+        RefusalFeedback feedback = null!;
+        int i;
+
+        public HeadShake Begin(RefusalFeedback feedback)
         {
-            for (int i = 1; i <= ShakeFrames; i++)
+            this.feedback = feedback;
+            return this;
+        }
+
+        protected override bool RunFrom(int step)
+        {
+            if (step == First)
+            {
+                feedback.IsShaking = true;
+                i = 1;
+            }
+            else i++;
+            if (i <= ShakeFrames)
             {
                 float fade = 1f - (float)i / ShakeFrames;
-                Creature.LocalAngle = ShakeAngle * fade * MathF.Sin(i * MathF.PI / 2.5f);
-                yield return Wait.Frame;
+                feedback.Creature.LocalAngle = ShakeAngle * fade * MathF.Sin(i * MathF.PI / 2.5f);
+                return Yield(Wait.Frame, Shaking);
             }
+            Settle();
+            return Finish();
         }
-        finally
+
+        // However the shake ends, the creature stands straight again.
+        protected override void Abandon() => Settle();
+
+        void Settle()
         {
-            Creature.LocalAngle = 0f;
-            IsShaking = false;
+            feedback.Creature.LocalAngle = 0f;
+            feedback.IsShaking = false;
         }
     }
 }

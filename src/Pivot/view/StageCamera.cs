@@ -7,7 +7,8 @@ namespace Pivot.View;
 /// <summary>
 /// Points the scene's camera at the stage. A stage is framed once, as it is loaded and before its
 /// entry starts, so nothing zooms while it is played; the title floor has a frame of its own. A new
-/// screen layout (the window changed) re-fits the same frame into the new area. The sky layers are
+/// screen layout (the window changed) re-fits the same frame into the new area, clear of the stage's
+/// words as they are laid out then (see <see cref="StageFit"/>). The sky layers are
 /// kept covering the screen at their own size, whatever the zoom.
 /// </summary>
 public sealed class StageCamera : Component
@@ -17,6 +18,9 @@ public sealed class StageCamera : Component
 
     public GameController gameController = null!;
     public SceneNode[] SkyLayers = [];
+
+    /// <summary>Where the words of the stage of this index stand on the screen as laid out now; the board's rim keeps off them.</summary>
+    public Func<int, IReadOnlyList<Box>> Words = _ => [];
 
     ScreenLayout layout = ScreenLayout.Phone;
     bool onTitle = true;
@@ -49,7 +53,7 @@ public sealed class StageCamera : Component
     void Apply()
     {
         var scene = Node.Scene;
-        var camera = ScreenLayout.Fit(Frame, onTitle ? layout.TitleArea : layout.StageArea);
+        var camera = onTitle ? ScreenLayout.Fit(Frame, layout.TitleArea) : StageFit.Of(Frame, layout.StageArea, Words(gameController.StageIndex));
         scene.Camera = camera;
         var size = layout.Size;
         float cover = MathF.Max(size.X / ScreenLayout.PortraitMin.X, size.Y / ScreenLayout.PortraitMin.Y);

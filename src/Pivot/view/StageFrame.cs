@@ -23,6 +23,12 @@ public static class StageFrame
         StageGeometry.Corner(StageGeometry.Padding, StageGeometry.Padding),
         StageGeometry.Corner(StageGeometry.W - StageGeometry.Padding, StageGeometry.H - StageGeometry.Padding));
 
+    /// <summary>The rim of the board painted round the inner area, in stage units.</summary>
+    public const float RimWidth = R / 3f;
+
+    /// <summary>The board behind every stage: the inner area with its rim.</summary>
+    public static Box Board => Title.Grow(RimWidth);
+
     /// <summary>The frame of a stage as loaded: its objects, the player's cell and the goal's.</summary>
     public static Box Of(Obj[,] grid, int playerX, int playerY, int goalX, int goalY)
     {

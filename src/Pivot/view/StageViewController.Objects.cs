@@ -23,42 +23,98 @@ public sealed partial class StageViewController
         return StartTask(RotateObject(node, child, end, angle, rdir));
     }
 
-    public IEnumerator<Wait> MoveObject(SceneNode obj, Vector2 endPos, float angle)
+    // A drop that moves a stone starts one of these, so they are written out to be reused.
+    readonly RoutinePool<ObjectMove> objectMoves = new();
+    readonly RoutinePool<ObjectTilt> objectTilts = new();
+
+    public IEnumerator<Wait> MoveObject(SceneNode obj, Vector2 endPos, float angle) => objectMoves.Take().Begin(this, obj, endPos, angle);
+
+    sealed class ObjectMove : ReusableRoutine
     {
-        Player.SetParent(obj, keepWorld: true);
-        var pos = obj.LocalPosition;
-        for (int frame = 0; frame < F.MaxWaitFrames && Vector2.Distance(pos, endPos) > 0.1f; frame++)
+        const int Moved = 1;
+
+        StageViewController view = null!;
+        SceneNode obj = null!;
+        Vector2 endPos, pos;
+        float angle;
+        int frame;
+
+        public ObjectMove Begin(StageViewController view, SceneNode obj, Vector2 endPos, float angle)
         {
-            pos += (endPos - pos) * 0.3f;
-            obj.LocalPosition = pos;
-            yield return Wait.Frame;
+            (this.view, this.obj, this.endPos, this.angle) = (view, obj, endPos, angle);
+            return this;
         }
-        // Placed before the player is let go, so the rider shares the last small jump.
-        obj.LocalPosition = endPos;
-        obj.LocalAngle = angle;
-        Player.SetParent(GameContainer, keepWorld: true);
+
+        protected override bool RunFrom(int step)
+        {
+            if (step == First)
+            {
+                view.Player.SetParent(obj, keepWorld: true);
+                pos = obj.LocalPosition;
+                frame = 0;
+            }
+            else frame++;
+            if (frame < F.MaxWaitFrames && Vector2.Distance(pos, endPos) > 0.1f)
+            {
+                pos += (endPos - pos) * 0.3f;
+                obj.LocalPosition = pos;
+                return Yield(Wait.Frame, Moved);
+            }
+            // Placed before the player is let go, so the rider shares the last small jump.
+            obj.LocalPosition = endPos;
+            obj.LocalAngle = angle;
+            view.Player.SetParent(view.GameContainer, keepWorld: true);
+            return Finish();
+        }
     }
 
-    public IEnumerator<Wait> RotateObject(SceneNode obj, SceneNode childObj, Vector2 pos, float endAngle, int direction)
+    public IEnumerator<Wait> RotateObject(SceneNode obj, SceneNode childObj, Vector2 pos, float endAngle, int direction) =>
+        objectTilts.Take().Begin(this, obj, childObj, pos, endAngle, direction);
+
+    sealed class ObjectTilt : ReusableRoutine
     {
-        Player.SetParent(obj, keepWorld: true);
-        float first = obj.LocalAngle;
-        float diff = 0f;
-        for (int frame = 0; frame < F.MaxWaitFrames && 90f - diff > 0.1f; frame++)
+        const int Turned = 1;
+
+        StageViewController view = null!;
+        SceneNode obj = null!, childObj = null!;
+        Vector2 pos;
+        float endAngle, first, diff;
+        int direction, frame;
+
+        public ObjectTilt Begin(StageViewController view, SceneNode obj, SceneNode childObj, Vector2 pos, float endAngle, int direction)
         {
-            diff += (90f - diff) * 0.3f;
-            obj.LocalAngle = first + diff * direction;
-            yield return Wait.Frame;
+            (this.view, this.obj, this.childObj, this.pos, this.endAngle, this.direction) = (view, obj, childObj, pos, endAngle, direction);
+            return this;
         }
-        // The object snaps to its rest layout; the player keeps the pose the turn left it in.
-        var playerPos = Player.WorldPosition;
-        var playerTurn = Player.WorldRotation;
-        obj.LocalAngle = endAngle;
-        childObj.LocalPosition = Vector2.Zero;
-        obj.LocalPosition = pos;
-        Player.SetParent(GameContainer, keepWorld: true);
-        Player.WorldPosition = playerPos;
-        Player.WorldRotation = playerTurn;
+
+        protected override bool RunFrom(int step)
+        {
+            var player = view.Player;
+            if (step == First)
+            {
+                player.SetParent(obj, keepWorld: true);
+                first = obj.LocalAngle;
+                diff = 0f;
+                frame = 0;
+            }
+            else frame++;
+            if (frame < F.MaxWaitFrames && 90f - diff > 0.1f)
+            {
+                diff += (90f - diff) * 0.3f;
+                obj.LocalAngle = first + diff * direction;
+                return Yield(Wait.Frame, Turned);
+            }
+            // The object snaps to its rest layout; the player keeps the pose the turn left it in.
+            var playerPos = player.WorldPosition;
+            var playerTurn = player.WorldRotation;
+            obj.LocalAngle = endAngle;
+            childObj.LocalPosition = Vector2.Zero;
+            obj.LocalPosition = pos;
+            player.SetParent(view.GameContainer, keepWorld: true);
+            player.WorldPosition = playerPos;
+            player.WorldRotation = playerTurn;
+            return Finish();
+        }
     }
 
     public IEnumerator<Wait> BreakObject(int id)

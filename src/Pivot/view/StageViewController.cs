@@ -76,53 +76,131 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
         foreach (var eye in PlayerEyes) eye.WorldRotation = turn;
     }
 
-    /// <summary>The turn of a roll about the pivot (px, py), 15° a frame; the body stays put on screen while the pivot moves.</summary>
-    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY)
-    {
-        var held = PlayerImageHolder.WorldPosition;
-        Player.LocalPosition = new Vector2(px, py);
-        PlayerImageHolder.WorldPosition = held;
+    // Every move starts these three, so each is written out to be reused rather than built anew.
+    readonly RoutinePool<BodyTurn> bodyTurns = new();
+    readonly RoutinePool<BodySlide> bodySlides = new();
+    readonly RoutinePool<EyeTurn> eyeTurns = new();
 
-        float turn = Player.LocalAngle;
-        float end = turn + dir * angle;
-        int steps = angle / 15;
-        for (int i = 0; i < steps; i++)
+    /// <summary>The turn of a roll about the pivot (px, py), 15° a frame; the body stays put on screen while the pivot moves.</summary>
+    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY) =>
+        bodyTurns.Take().Begin(this, dir, angle, px, py);
+
+    sealed class BodyTurn : ReusableRoutine
+    {
+        const int Turned = 1;
+
+        StageViewController view = null!;
+        int dir, angle, steps, i;
+        float px, py, turn, end;
+
+        public BodyTurn Begin(StageViewController view, int dir, int angle, float px, float py)
         {
-            turn += 15 * dir;
-            Player.LocalAngle = turn;
-            yield return Wait.Frame;
+            (this.view, this.dir, this.angle, this.px, this.py) = (view, dir, angle, px, py);
+            return this;
         }
-        Player.LocalAngle = end;
+
+        protected override bool RunFrom(int step)
+        {
+            var player = view.Player;
+            if (step == First)
+            {
+                var held = view.PlayerImageHolder.WorldPosition;
+                player.LocalPosition = new Vector2(px, py);
+                view.PlayerImageHolder.WorldPosition = held;
+
+                turn = player.LocalAngle;
+                end = turn + dir * angle;
+                steps = angle / 15;
+                i = 0;
+            }
+            else i++;
+            if (i < steps)
+            {
+                turn += 15 * dir;
+                player.LocalAngle = turn;
+                return Yield(Wait.Frame, Turned);
+            }
+            player.LocalAngle = end;
+            return Finish();
+        }
     }
 
-    public IEnumerator<Wait> SlidePlayer(int dir, int dis, int axis, int speed)
+    public IEnumerator<Wait> SlidePlayer(int dir, int dis, int axis, int speed) => bodySlides.Take().Begin(this, dir, dis, axis, speed);
+
+    sealed class BodySlide : ReusableRoutine
     {
-        int frames = dis * speed;
-        var pos = Player.LocalPosition;
-        for (int i = 0; i < frames; i++)
+        const int Moved = 1;
+
+        StageViewController view = null!;
+        int dir, axis, speed, frames, i;
+        Vector2 pos;
+
+        public BodySlide Begin(StageViewController view, int dir, int dis, int axis, int speed)
         {
-            float step = R * dir / speed;
-            if (axis == 0) pos.X += step;
-            else pos.Y += step;
-            Player.LocalPosition = pos;
-            yield return Wait.Frame;
+            (this.view, this.dir, this.axis, this.speed) = (view, dir, axis, speed);
+            frames = dis * speed;
+            return this;
+        }
+
+        protected override bool RunFrom(int step)
+        {
+            if (step == First)
+            {
+                pos = view.Player.LocalPosition;
+                i = 0;
+            }
+            else i++;
+            if (i >= frames) return Finish();
+            float delta = view.R * dir / speed;
+            if (axis == 0) pos.X += delta;
+            else pos.Y += delta;
+            view.Player.LocalPosition = pos;
+            return Yield(Wait.Frame, Moved);
         }
     }
 
     /// <summary>Turns the eyes to the absolute angle dir, 30 % of the remaining turn a frame.</summary>
-    public IEnumerator<Wait> RotatePlayerEyes(int dir)
+    public IEnumerator<Wait> RotatePlayerEyes(int dir) => eyeTurns.Take().Begin(this, dir);
+
+    sealed class EyeTurn : ReusableRoutine
     {
-        var current = PlayerEyes[0].WorldRotation;
-        var target = Rotation.FromAngle(dir);
-        // Plain difference of the readings: a turn ending at 0° from the 270° side runs on until it reads ~0.
-        for (int frame = 0; frame < F.MaxWaitFrames && MathF.Abs(current.ZAngle - target.ZAngle) > 3f; frame++)
+        const int Turned = 1;
+
+        StageViewController view = null!;
+        int dir, frame;
+        Rotation current, target;
+
+        public EyeTurn Begin(StageViewController view, int dir)
         {
-            current = Rotation.Blend(current, target, 0.3f);
-            foreach (var eye in PlayerEyes) eye.WorldRotation = current;
-            yield return Wait.Frame;
+            (this.view, this.dir) = (view, dir);
+            return this;
         }
-        foreach (var eye in PlayerEyes) eye.WorldRotation = target;
-        gameController.PlayerEyeDirection = dir;
+
+        protected override bool RunFrom(int step)
+        {
+            if (step == First)
+            {
+                current = view.PlayerEyes[0].WorldRotation;
+                target = Rotation.FromAngle(dir);
+                frame = 0;
+            }
+            else frame++;
+            // Plain difference of the readings: a turn ending at 0° from the 270° side runs on until it reads ~0.
+            if (frame < F.MaxWaitFrames && MathF.Abs(current.ZAngle - target.ZAngle) > 3f)
+            {
+                current = Rotation.Blend(current, target, 0.3f);
+                view.TurnEyes(current);
+                return Yield(Wait.Frame, Turned);
+            }
+            view.TurnEyes(target);
+            view.gameController.PlayerEyeDirection = dir;
+            return Finish();
+        }
+    }
+
+    void TurnEyes(Rotation turn)
+    {
+        foreach (var eye in PlayerEyes) eye.WorldRotation = turn;
     }
 
     /// <summary>One drop-and-bounce step from (x, y) toward target; knocks when it meets the target height.</summary>

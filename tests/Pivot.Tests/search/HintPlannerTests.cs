@@ -21,18 +21,25 @@ public class HintPlannerTests
         return g;
     }
 
-    // Following the hints through the kernel: each is a look-up in the graph, and they reach the
-    // goal in as many moves as the shortest solution has.
-    public static TheoryData<string> Stages => [TestStages.ThreeRolls, StoneFirst];
+    // Following the hints through the kernel, from the start or after moves off the way: each is a
+    // look-up in the graph, and they reach the goal in as many moves as a shortest way from there.
+    public static TheoryData<string, Move[]> Stages => new()
+    {
+        { TestStages.ThreeRolls, [] },
+        { StoneFirst, [] },
+        { TestStages.ThreeRolls, [Move.Left] },
+        { StoneFirst, [Move.Left, Move.Left] },
+    };
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void Hints_followed_from_the_start_clear_the_stage_by_a_shortest_way(string picture)
+    public void Hints_followed_clear_the_stage_by_a_shortest_way(string picture, Move[] detour)
     {
         var state = Opened(picture);
         var planner = new HintPlanner(state);
-        int shortest = new StageSolver(state).Solve().Moves.Length, moves = 0;
         var scratch = new RulesGrid();
+        foreach (var move in detour) Assert.Equal(MoveOutcome.Rest, MoveRules.Play(state, move, scratch));
+        int shortest = new StageSolver(state).Solve().Moves.Length, moves = 0;
         while (true)
         {
             Assert.True(planner.Holds(state));

@@ -67,10 +67,13 @@ public class ScreenLayoutTests
             t.Step();
             var cam = t.Game.Scene.Camera;
             var area = t.Game.Layout.StageArea;
-            // The frame's corners land inside the stage area, and it fills it along one side.
+            // The frame's corners land inside the stage area, and it fills it along one side unless
+            // that would put the board's rim across the stage's words.
             Assert.True(area.Grow(0.01f).Contains(cam.ToScreen(frame.Min)) && area.Grow(0.01f).Contains(cam.ToScreen(frame.Max)));
             var shown = frame.Size * cam.PixelsPerUnit;
-            Assert.True(MathF.Abs(shown.X - area.Size.X) < 0.01f || MathF.Abs(shown.Y - area.Size.Y) < 0.01f);
+            var words = t.Game.Get<HudController>().WordsOf(0).Select(w => w.Grow(StageFit.Gap)).ToArray();
+            Assert.True(MathF.Abs(shown.X - area.Size.X) < 0.01f || MathF.Abs(shown.Y - area.Size.Y) < 0.01f
+                || StageFit.Crosses(ScreenLayout.Fit(frame, area), words));
             Assert.Equal(frame, t.Game.Get<StageCamera>().Frame);
         }
     }

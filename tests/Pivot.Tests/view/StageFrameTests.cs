@@ -113,6 +113,53 @@ public class StageFrameTests
         Assert.Equal(titleCamera, t.Game.Scene.Camera);
     }
 
+    // The board's rounded rim runs round the stage area's inner cells. Wherever the window's shape
+    // leaves the rim beside the stage area, it must not run under the stage's number, name and moves.
+    [Fact]
+    public void No_stage_in_any_window_shape_draws_the_boards_rim_under_the_stages_words()
+    {
+        var t = new TestGame();
+        var gc = t.Gc;
+        var camera = t.Game.Get<StageCamera>();
+        var hud = t.Game.Get<Pivot.Ui.HudController>();
+        var shapes = new[] { (900, 1600), (1080, 1920), (600, 2000), (1000, 1700), (1920, 1080), (1366, 768), (3440, 1440), (1000, 1000), (1600, 1200), (1280, 1000) };
+        var faults = new List<string>();
+        var list = new Pivot.Platform.DrawList();
+        for (int stage = 0; stage < gc.StageNum; stage++)
+        {
+            gc.StageIndex = stage;
+            gc.InitGameData(stage, false);
+            camera.FrameStage();
+            foreach (var (w, h) in shapes)
+            {
+                t.Game.Resize(w, h);
+                var layout = t.Game.Layout;
+                var words = hud.WordsOf(stage);
+                var cam = t.Game.Scene.Camera;
+                list.Build(t.Game.Scene);
+                var panel = list.Items[..list.WorldCount].ToArray().Single(i => i.Picture?.Name == "Panel");
+                var corners = DrawnCorners(panel, panel.Picture!).ToArray();
+                Vector2 min = corners.Aggregate(Vector2.Min), max = corners.Aggregate(Vector2.Max);
+                Assert.True(Vector2.Distance(cam.ToScreen(StageFrame.Board.Min), min) < 0.01f && Vector2.Distance(cam.ToScreen(StageFrame.Board.Max), max) < 0.01f, "the board is not where it is drawn");
+                float rim = StageFrame.RimWidth * cam.PixelsPerUnit;
+                foreach (var (side, band) in new[]
+                {
+                    ("left", new Box(min, new Vector2(min.X + rim, max.Y))), ("bottom", new Box(min, new Vector2(max.X, min.Y + rim))),
+                    ("right", new Box(new Vector2(max.X - rim, min.Y), max)), ("top", new Box(new Vector2(min.X, max.Y - rim), max)),
+                })
+                    foreach (var word in words)
+                        if (Overlap(band, word.Grow(StageFit.Gap - 0.5f))) faults.Add($"stage {stage + 1} at {w}×{h}: the {side} rim under {word}");
+                // The stage itself still lies wholly in its area.
+                var frame = camera.Frame;
+                if (!layout.StageArea.Grow(0.01f).Contains(cam.ToScreen(frame.Min)) || !layout.StageArea.Grow(0.01f).Contains(cam.ToScreen(frame.Max)))
+                    faults.Add($"stage {stage + 1} at {w}×{h}: the frame leaves the area");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    static bool Overlap(Box a, Box b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
     // The four corners of a drawn picture, in screen units.
     static IEnumerable<Vector2> DrawnCorners(Pivot.Platform.DrawItem item, Pivot.Platform.Picture p)
     {
