@@ -80,6 +80,8 @@ public sealed partial class GameController
         GoalX = startGoalX;
         GoalY = startGoalY;
         stageGenerator.GenerateStage(false);
+        // Turned back, nothing changed: the drop counted a move that was not made.
+        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
     }
 
     public void SetPlayer() => stageViewController.SetPlayer();
