@@ -88,7 +88,7 @@ public static class Program
 
     static int Solve(List<string> args)
     {
-        int cap = IntOption(args, "--cap") ?? Solver.DefaultCap;
+        int cap = IntOption(args, "--cap") ?? StageSolver.DefaultCap;
         var (texts, index, _) = OpenOne(args);
         var json = texts.Load(StorageController.StageFilePrefix + index) ?? throw new FormatException($"no stage {index}");
         var r = StageCheck.Open(StageFile.Read(json)).Solve(cap);
@@ -100,7 +100,7 @@ public static class Program
 
     static int Measure(List<string> args)
     {
-        int cap = IntOption(args, "--cap") ?? StageCheck.ExploreCap;
+        int cap = IntOption(args, "--cap") ?? StageSolver.DefaultCap;
         var (texts, index, _) = OpenOne(args);
         var json = texts.Load(StorageController.StageFilePrefix + index) ?? throw new FormatException($"no stage {index}");
         var clock = Stopwatch.StartNew();
@@ -135,7 +135,7 @@ public static class Program
 
     static int Check(List<string> args)
     {
-        int cap = IntOption(args, "--cap") ?? StageCheck.ExploreCap;
+        int cap = IntOption(args, "--cap") ?? StageSolver.DefaultCap;
         int jobs = IntOption(args, "-j") ?? Environment.ProcessorCount;
         bool fromSources = Flag(args, "--sources"), chart = Flag(args, "--chart");
         var (texts, count, sources) = OpenSet(fromSources);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pivot.Rules;
+using Pivot.Search;
 
 namespace Pivot.StageTool;
 
@@ -42,14 +43,11 @@ public sealed record SolveResult(bool Solved, IReadOnlyList<Move> Moves, int Sta
 /// <summary>Breadth-first search over the moves, so the first solution found is a shortest one.</summary>
 public static class Solver
 {
-    public const int DefaultCap = 200_000;
-    static readonly Move[] Moves = [Move.Right, Move.Left, Move.Drop];
-
     /// <summary>
     /// States counts the distinct rest states reached, the start included. Exhaustive is false only
     /// when the cap cut the search short, so an unsolved exhaustive result proves there is no solution.
     /// </summary>
-    public static SolveResult Solve<TState>(IMoveSource<TState> source, int cap = DefaultCap) where TState : notnull
+    public static SolveResult Solve<TState>(IMoveSource<TState> source, int cap = StageSolver.DefaultCap) where TState : notnull
     {
         // The clock starts once the stage is open: states per second is the search's own speed.
         var start = source.Start();
@@ -64,7 +62,7 @@ public static class Solver
         {
             var from = states[head]!;
             states[head] = default;
-            foreach (var move in Moves)
+            foreach (var move in MoveRules.Moves)
             {
                 var result = source.Apply(from, move);
                 if (result.Outcome == Outcome.Goal)

@@ -12,13 +12,10 @@ public sealed record StageCheck(int Index, string Name, StageMeasures? Measures,
     /// <summary>Only the first few stages may be solved in fewer than <see cref="MinMoves"/> moves.</summary>
     public const int ShortStages = 3, MinMoves = 4;
 
-    /// <summary>States explored per stage before the check gives up: well above the largest stage's.</summary>
-    public const int ExploreCap = 1_000_000;
-
     public bool Passed => Problem is null && Measures is { Solved: true };
 
     /// <summary>Reads, validates and explores stage index of a set of stage texts, on the game's own rules.</summary>
-    public static StageCheck Run(ITextResources resources, int index, int stageNum, string name, int cap = ExploreCap)
+    public static StageCheck Run(ITextResources resources, int index, int stageNum, string name, int cap = StageSolver.DefaultCap)
     {
         var clock = Stopwatch.StartNew();
         StageCheck Fail(string problem, long frames = 0) => new(index, name, null, problem, clock.Elapsed, frames);
@@ -56,7 +53,7 @@ public sealed record StageCheck(int Index, string Name, StageMeasures? Measures,
     /// (when sources are given), and the set on its curve.
     /// </summary>
     public static StageCheck[] RunSet(ITextResources texts, int count, IReadOnlyList<StageSource>? sources, StageChapters chapters,
-        int cap = ExploreCap, int jobs = 0)
+        int cap = StageSolver.DefaultCap, int jobs = 0)
     {
         var results = new StageCheck[count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = jobs > 0 ? jobs : Environment.ProcessorCount };
@@ -87,7 +84,7 @@ public sealed record StageCheck(int Index, string Name, StageMeasures? Measures,
     /// The stage without the letters its idea lives in must have no solution: a problem text when it
     /// still has one (or the search was cut short), null when the idea is needed.
     /// </summary>
-    public static string? IdeaProblem(StageSource source, int cap = ExploreCap)
+    public static string? IdeaProblem(StageSource source, int cap = StageSolver.DefaultCap)
     {
         foreach (var letters in source.Needs)
         {

@@ -38,7 +38,7 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
         for (int head = 0, tail = n > 0 ? 1 : 0; head < tail; head++)
         {
             int u = queue[head];
-            foreach (var m in StateGraph.Moves)
+            foreach (var m in MoveRules.Moves)
                 if (g.Next(u, m) is int v && v >= 0 && fromStart[v] == int.MaxValue)
                 {
                     fromStart[v] = fromStart[u] + 1;
@@ -54,7 +54,7 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
         int node = 0, live = 0;
         foreach (var move in solution)
         {
-            live += StateGraph.Moves.Count(m => g.Next(node, m) is int v
+            live += MoveRules.Moves.Count(m => g.Next(node, m) is int v
                 && (v == StateGraph.Goal || v >= 0 && v != node && toGoal[v] != int.MaxValue));
             node = g.Next(node, move);
         }
@@ -67,7 +67,7 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
     /// </summary>
     static (List<Move> Solution, int Runs) FewestRuns(StateGraph g, int[] fromStart, int[] toGoal)
     {
-        int length = toGoal[0], k = StateGraph.Moves.Length;
+        int length = toGoal[0], k = MoveRules.Moves.Length;
         var best = new Dictionary<(int Node, int Last), (int Runs, int FromNode, int FromLast)> { [(0, -1)] = (0, -1, -1) };
         var layer = new List<int> { 0 };
         (int Runs, int Node, int Last, int Move) end = (int.MaxValue, -1, -1, -1);
@@ -80,7 +80,7 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
                     if (!best.TryGetValue((u, last), out var here)) continue;
                     for (int m = 0; m < k; m++)
                     {
-                        int v = g.Next(u, StateGraph.Moves[m]);
+                        int v = g.Next(u, MoveRules.Moves[m]);
                         int runs = here.Runs + (m == last ? 0 : 1);
                         if (v == StateGraph.Goal && step == length - 1)
                         {
@@ -96,10 +96,10 @@ public sealed record StageMeasures(IReadOnlyList<Move> Solution, int Runs, int S
                 }
             layer = [.. nextLayer];
         }
-        var solution = new List<Move> { StateGraph.Moves[end.Move] };
+        var solution = new List<Move> { MoveRules.Moves[end.Move] };
         for (var at = (Node: end.Node, Last: end.Last); at.Last >= 0; )
         {
-            solution.Add(StateGraph.Moves[at.Last]);
+            solution.Add(MoveRules.Moves[at.Last]);
             var b = best[at];
             at = (b.FromNode, b.FromLast);
         }

@@ -11,7 +11,6 @@ namespace Pivot.StageTool;
 public sealed class StateGraph
 {
     public const int Goal = StageGraph.Goal, Lost = StageGraph.Lost;
-    public static readonly Move[] Moves = [Move.Right, Move.Left, Move.Drop];
 
     readonly int[] edges;
 
@@ -21,16 +20,16 @@ public sealed class StateGraph
         Complete = complete;
     }
 
-    public int Count => edges.Length / Moves.Length;
+    public int Count => edges.Length / MoveRules.Moves.Length;
 
     /// <summary>False when the cap stopped the exploration: the graph is then only a part of the stage's.</summary>
     public bool Complete { get; }
 
     /// <summary>Where move leads from node: another node, <see cref="Goal"/> or <see cref="Lost"/>.</summary>
-    public int Next(int node, Move move) => edges[node * Moves.Length + (int)move];
+    public int Next(int node, Move move) => edges[node * MoveRules.Moves.Length + (int)move];
 
     /// <summary>Moves from each node to the goal; int.MaxValue where it cannot be reached.</summary>
-    public int[] DistancesToGoal() => StageGraph.DistancesToGoal(edges, Moves.Length);
+    public int[] DistancesToGoal() => StageGraph.DistancesToGoal(edges, MoveRules.Moves.Length);
 
     /// <summary>The whole graph of a stage on the rules kernel, numbered as <see cref="Explore{TState}"/> numbers it.</summary>
     public static StateGraph Explore(StageSolver stage, int cap)
@@ -54,7 +53,7 @@ public sealed class StateGraph
         {
             var from = queue[head]!;
             queue[head] = default;
-            foreach (var move in Moves)
+            foreach (var move in MoveRules.Moves)
             {
                 var r = source.Apply(from, move);
                 int to = r.Outcome switch { Outcome.Goal => Goal, Outcome.Dead => Lost, _ => head };

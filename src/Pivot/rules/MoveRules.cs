@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Pivot.Stage;
 
 namespace Pivot.Rules;
@@ -77,6 +78,9 @@ public readonly record struct RuleEvent(RollStep Roll, SlideStep Slide, DropStep
 public static class MoveRules
 {
     public const int RollLimit = 21;
+
+    /// <summary>Every move, in the order a stage's graph numbers each state's edges.</summary>
+    public static readonly ImmutableArray<Move> Moves = [Move.Right, Move.Left, Move.Drop];
 
     /// <summary>One command allows <see cref="RollLimit"/> rolls; the next one loses the stage.</summary>
     public static bool PastRollLimit(int rolls) => rolls >= RollLimit;

@@ -20,7 +20,6 @@ public readonly record struct Hint(Move? Next, bool NoWay)
 public sealed class HintPlanner
 {
     const int Unreachable = int.MaxValue;
-    static readonly Move[] Moves = [Move.Right, Move.Left, Move.Drop];
 
     readonly StageSolver solver;
     readonly StageGraph graph;
@@ -56,9 +55,9 @@ public sealed class HintPlanner
         int node = solver.NodeOf(state);
         if (node < 0 || (distance[node] == Unreachable && !graph.Complete)) return Searched(state);
         if (distance[node] == Unreachable) return Hint.Lost;
-        foreach (var move in Moves)
+        foreach (var move in MoveRules.Moves)
         {
-            int to = graph.Edges[node * Moves.Length + (int)move];
+            int to = graph.Edges[node * MoveRules.Moves.Length + (int)move];
             if (to == StageGraph.Goal || to >= 0 && distance[to] == distance[node] - 1) return new Hint(move, false);
         }
         return Hint.Unknown;

@@ -81,8 +81,8 @@ public sealed record StageGraph(int[] Edges, bool Complete, int States, TimeSpan
 /// </summary>
 public sealed class StageSolver
 {
+    /// <summary>States a search visits before it gives up, unless told otherwise: well above the largest stage's.</summary>
     public const int DefaultCap = 1_000_000;
-    static readonly Move[] Moves = [Move.Right, Move.Left, Move.Drop];
 
     // The start and the start turned half a turn: every layout is one of them plus its differences.
     readonly RulesGrid[] bases = [new(), new()];
@@ -135,10 +135,10 @@ public sealed class StageSolver
         var clock = Stopwatch.StartNew();
         Reset();
         for (int head = 0; head < count; head++)
-            for (int m = 0; m < Moves.Length; m++)
+            for (int m = 0; m < MoveRules.Moves.Length; m++)
             {
-                int to = Step(head, Moves[m], cap, out bool full);
-                if (to == StageGraph.Goal) return new Solution(true, PathTo(head, Moves[m]), count, true, clock.Elapsed);
+                int to = Step(head, MoveRules.Moves[m], cap, out bool full);
+                if (to == StageGraph.Goal) return new Solution(true, PathTo(head, MoveRules.Moves[m]), count, true, clock.Elapsed);
                 if (full) return new Solution(false, [], count, false, clock.Elapsed);
             }
         return new Solution(false, [], count, true, clock.Elapsed);
@@ -152,23 +152,23 @@ public sealed class StageSolver
     {
         var clock = Stopwatch.StartNew();
         Reset();
-        var edges = new int[Moves.Length << 10];
+        var edges = new int[MoveRules.Moves.Length << 10];
         bool complete = true;
         for (int head = 0; head < count; head++)
         {
-            if ((head + 1) * Moves.Length > edges.Length) Array.Resize(ref edges, edges.Length * 2);
-            for (int m = 0; m < Moves.Length; m++)
+            if ((head + 1) * MoveRules.Moves.Length > edges.Length) Array.Resize(ref edges, edges.Length * 2);
+            for (int m = 0; m < MoveRules.Moves.Length; m++)
             {
-                int to = Step(head, Moves[m], cap, out bool full);
+                int to = Step(head, MoveRules.Moves[m], cap, out bool full);
                 if (full)
                 {
                     complete = false;
                     to = head;
                 }
-                edges[head * Moves.Length + m] = to;
+                edges[head * MoveRules.Moves.Length + m] = to;
             }
         }
-        Array.Resize(ref edges, count * Moves.Length);
+        Array.Resize(ref edges, count * MoveRules.Moves.Length);
         return new StageGraph(edges, complete, count, clock.Elapsed);
     }
 

@@ -120,12 +120,12 @@ public sealed class HudController : Component, IFrameUpdate
     /// Where the words of a stage may stand while it is played, in screen units as laid out now: each
     /// as wide as the face draws it at most, with the move count at three figures, within its column.
     /// </summary>
-    public Box[] WordsOf(int stage) =>
-    [
-        .. new[] { (StageNumber, $"Stage {stage + 1}"), (StageName, Names[stage]), (MoveCount, MovesText(CachedMoves - 1)), (Par, ParText(stage)) }
-            .Where(w => w.Item2.Length > 0)
-            .Select(w => Extent(w.Item1, w.Item2)),
-    ];
+    public Box[] WordsOf(int stage)
+    {
+        (SceneNode Label, string Text)[] words =
+            [(StageNumber, $"Stage {stage + 1}"), (StageName, Names[stage]), (MoveCount, MovesText(CachedMoves - 1)), (Par, ParText(stage))];
+        return [.. words.Where(w => w.Text.Length > 0).Select(w => Extent(w.Label, w.Text))];
+    }
 
     // The face's letters advance about 0.55 of its size across these words, as drawn; a little more keeps clear.
     const float LetterWidth = 0.6f;

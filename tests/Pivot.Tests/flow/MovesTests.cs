@@ -279,6 +279,8 @@ public class MovesTests
         Assert.True(RulesFixture.SameObjects(before, gc.ObjectData));
         Assert.Equal((8, 20), (gc.GoalX, gc.GoalY));
         Assert.Empty(gc.History);
+        // Nothing changed, so it is not one of the stage's moves: par and the perfect mark count none.
+        Assert.Equal(0, gc.Moves);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Pivot.Platform;
 using Pivot.Platform.Headless;
 using Pivot.Setup;
 using Pivot.Tests.Support;
+using Pivot.Tests.Ui;
 using Pivot.Ui;
 
 namespace Pivot.Tests.Perf;
@@ -48,8 +49,9 @@ public class SteadyMoveTests
 
     public static TheoryData<string, string, char, int, int> Moves => new()
     {
-        // name, stage, move (F: a flick to the right), and where the player rests after it (grid x, y)
+        // name, stage, move (K: the right arrow key, F: a flick to the right), and where the player rests after it (grid x, y)
         { "a roll along the floor", TestStages.ThreeRolls, 'R', 8, 10 },
+        { "a roll asked for by a key", TestStages.ThreeRolls, 'K', 8, 10 },
         { "a roll asked for by a flick", TestStages.ThreeRolls, 'F', 8, 10 },
         { "a drop with nothing to press, refused", TestStages.ThreeRolls, 'D', 7, 10 },
         { "a roll onto ice, its slide and the climb at its end", TestStages.IceToTheWall, 'R', 14, 10 },
@@ -64,7 +66,8 @@ public class SteadyMoveTests
         var prefs = new MemoryPreferenceStore();
         if (move == 'F') prefs.SetInt("ControllMethod", 1);
         var platform = new HeadlessPlatform { Prefs = prefs, Resources = new StageFiles([stage]) };
-        var game = PivotGame.Create(platform.Services with { Log = new QuietLog(), Audio = new QuietAudio() }, pictures: TestGame.SharedPictures);
+        var keys = new ScriptedKeyboard();
+        var game = PivotGame.Create(platform.Services with { Log = new QuietLog(), Audio = new QuietAudio() }, keys, pictures: TestGame.SharedPictures);
         var gc = game.Game;
         gc.SelectedStageIndex = 0;
         gc.SwitchToGameMode(false);
@@ -83,7 +86,13 @@ public class SteadyMoveTests
         }
         Play(() => { });
         int startX = gc.PlayerX, startY = gc.PlayerY;
-        Action moveCommand = move == 'F' ? () => Flick(game, platform.Pointer) : () => Send(move, gc), undo = gc.BackHistry;
+        Action moveCommand = move switch
+        {
+            'K' => () => Press(game, keys, Key.Right),
+            'F' => () => Flick(game, platform.Pointer),
+            _ => () => Send(move, gc),
+        };
+        Action undo = gc.BackHistry;
 
         long moveBytes = 0, undoBytes = 0;
         for (int round = -WarmUp; round < Rounds; round++)
@@ -107,6 +116,13 @@ public class SteadyMoveTests
         'L' => MoveRequest.Anticlockwise,
         _ => MoveRequest.Drop,
     }).Send(gc);
+
+    static void Press(PivotGame game, ScriptedKeyboard keys, Key key)
+    {
+        keys.Down.Add(key);
+        game.Frame(TestGame.Dt);
+        keys.Down.Clear();
+    }
 
     static void Flick(PivotGame game, ScriptedPointer pointer)
     {

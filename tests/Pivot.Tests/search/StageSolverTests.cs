@@ -130,7 +130,7 @@ public class StageSolverTests
             if (game.Count != kernel.Count) problems.Add($"stage {stage}: {kernel.Count} states, the game {game.Count}");
             else
                 for (int u = 0; u < game.Count; u++)
-                    foreach (var m in StateGraph.Moves)
+                    foreach (var m in MoveRules.Moves)
                         if (game.Next(u, m) != kernel.Next(u, m))
                             problems.Add($"stage {stage}, node {u}, {m}: {kernel.Next(u, m)}, the game {game.Next(u, m)}");
         });
