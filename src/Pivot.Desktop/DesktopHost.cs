@@ -49,16 +49,24 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Builds the game on the thread pool while this thread opens the window, and hands it over
-    /// once both are done. Building (painting the pictures above all) needs no window: a size the
-    /// game asks for meanwhile is kept for it, and nothing else it does reaches raylib.
+    /// once both are done, with the atlas uploaded and the first frame's faces on their way.
+    /// Building (painting the pictures above all) needs no window: a size the game asks for
+    /// meanwhile is kept for it, and nothing else it does reaches raylib.
     /// </summary>
     public PivotGame OpenWith(Func<PivotGame> build)
     {
         var game = Task.Run(build);
         Open();
+        // The atlas is packed before the rest of the game is built: up with it meanwhile.
+        if (Task.WaitAny(Renderer.Packed, game) == 0 && Renderer.Packed.IsCompletedSuccessfully) Renderer.UploadAtlas();
         var built = game.GetAwaiter().GetResult();
         Window.FitLastRequest();
         if (windowIcon is not null) GameIcon.SetOnWindow(windowIcon);
+        // The first frame's faces are rasterised on the thread pool from here on, while the atlas goes up.
+        built.Resize(Window.Width, Window.Height);
+        drawList.Build(built.Scene);
+        Renderer.PrefetchFonts(drawList, new Letterbox(Window.Width, Window.Height, built.Scene.ScreenSize.X, built.Scene.ScreenSize.Y));
+        Renderer.UploadAtlas();
         return built;
     }
 

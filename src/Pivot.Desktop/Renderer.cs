@@ -17,6 +17,8 @@ public sealed class Renderer : IDisposable
 
     readonly Dictionary<Picture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     readonly BackdropLayer backdrop = new();
+    readonly TaskCompletionSource<TextureAtlas> packing = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    bool prepared;
     TextureAtlas? atlas;
     Texture2D[] pages = [];
     readonly Dictionary<string, byte[]> utf8 = [];
@@ -37,19 +39,55 @@ public sealed class Renderer : IDisposable
     public int TextureChanges { get; private set; }
 
     /// <summary>
-    /// Packs these pictures into the atlas, uploaded at the next draw. Packing is memory work only,
-    /// so it may run on another thread before drawing starts.
+    /// Starts packing these pictures into the atlas on the thread pool and returns. Packing is
+    /// memory work only, so this may be called on any thread; the atlas goes up at
+    /// <see cref="UploadAtlas"/> or at the first draw, whichever comes first.
     /// </summary>
-    public void Prepare(IEnumerable<Picture> pictures) => atlas = TextureAtlas.Pack(pictures);
+    public void Prepare(IEnumerable<Picture> pictures)
+    {
+        prepared = true;
+        Task.Run(() =>
+        {
+            try
+            {
+                packing.SetResult(TextureAtlas.Pack(pictures));
+            }
+            catch (Exception e)
+            {
+                packing.SetException(e);
+            }
+        });
+    }
+
+    /// <summary>Done once the atlas is packed.</summary>
+    public Task Packed => packing.Task;
+
+    /// <summary>Uploads the atlas once prepared, waiting for the packing if need be; the window must be open.</summary>
+    public void UploadAtlas()
+    {
+        if (atlas is not null || !prepared) return;
+        atlas = packing.Task.GetAwaiter().GetResult();
+        pages = new Texture2D[atlas.Pages.Count];
+        for (int i = 0; i < pages.Length; i++)
+            pages[i] = Upload(atlas.Pages[i].Rgba, TextureAtlas.PageWidth, atlas.Pages[i].Height);
+    }
+
+    /// <summary>
+    /// Starts rasterising, on the thread pool, the faces of the texts in this list at the sizes they
+    /// are drawn at in this view, so that the first frame to draw them need not wait as long.
+    /// </summary>
+    public void PrefetchFonts(DrawList list, Letterbox view)
+    {
+        foreach (ref readonly var item in list.Items)
+            if (item.Text is not null) fonts.Prefetch(item.TextSize * MathF.Abs(item.Scale.Y) * view.Scale);
+    }
 
     public void Draw(DrawList list, Letterbox view)
     {
-        if (atlas is not null && pages.Length == 0)
+        if (atlas is null && prepared)
         {
-            // The first frame's faces are rasterised on the thread pool while the atlas goes up.
-            foreach (ref readonly var item in list.Items)
-                if (item.Text is not null) fonts.Prefetch(item.TextSize * MathF.Abs(item.Scale.Y) * view.Scale);
-            UploadAtlas(atlas);
+            PrefetchFonts(list, view);
+            UploadAtlas();
         }
         DrawCalls = 0;
         TextureChanges = 0;
@@ -194,13 +232,6 @@ public sealed class Renderer : IDisposable
             textures[picture] = texture;
         }
         return (texture, new Rectangle(0, 0, picture.Width, picture.Height));
-    }
-
-    void UploadAtlas(TextureAtlas packed)
-    {
-        pages = new Texture2D[packed.Pages.Count];
-        for (int i = 0; i < pages.Length; i++)
-            pages[i] = Upload(packed.Pages[i].Rgba, TextureAtlas.PageWidth, packed.Pages[i].Height);
     }
 
     static Texture2D Upload(byte[] rgba, int width, int height)

@@ -67,6 +67,9 @@ public sealed class PivotGame
         IGamepad? gamepad = null)
     {
         var scene = new Scene();
+        // Synthesising the clips takes a while: on the thread pool while the scene is built. (Not on the
+        // platform's worker, which a test may hold back.)
+        var clips = Task.Run(() => (Wood: Sounds.Wood(), GameClear: Sounds.GameClear(), Knock: Sounds.Knock()));
         int stages = stageNum ?? CountStages(platform.Resources);
         var pics = pictures ?? GamePictures.Paint(stages);
         var art = StageArt.Build(scene, platform.Random, pics.Stage);
@@ -175,11 +178,12 @@ public sealed class PivotGame
             TapMark = art.HintTap,
         });
         var title = main.AddComponent(new TitleUIController { TapToStartLabel = ui.TapToStartLabel });
+        var (wood, gameClear, knock) = clips.GetAwaiter().GetResult();
         main.AddComponent(new SoundController(platform.Random)
         {
-            SE_Wood = Sounds.Wood(),
-            SE_GameClear = Sounds.GameClear(),
-            SE_Knock = Sounds.Knock(),
+            SE_Wood = wood,
+            SE_GameClear = gameClear,
+            SE_Knock = knock,
             audioSource = platform.Audio,
             SoundSwitches = [ui.MuteIcon, ui.SoundSwitch],
             SoundOnPicture = ui.MuteIcon.Sprite!.Picture,
