@@ -62,7 +62,10 @@ public sealed partial class GameController
     {
         var startGrid = ObjectData;
         int startGoalX = GoalX, startGoalY = GoalY;
+        // A game over may take the drop while the stage turns; the restarted stage is not this turn's.
+        int command = playerController.TakeOvers;
         yield return StartTask(stageViewController.RotateStage());
+        if (playerController.TakeOvers != command) yield break;
 
         var before = ObjectData;
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom, goalX = GoalX, goalY = GoalY;
@@ -76,6 +79,7 @@ public sealed partial class GameController
         // No footing after the turn: turn on to where it began and put the old grid back.
         stageGenerator.GenerateStage(false);
         yield return StartTask(stageViewController.RotateStage());
+        if (playerController.TakeOvers != command) yield break;
         ObjectData = startGrid;
         GoalX = startGoalX;
         GoalY = startGoalY;

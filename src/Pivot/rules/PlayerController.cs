@@ -43,6 +43,9 @@ public sealed class PlayerController(IDebugLog log) : Component
     // a wait stops there: the player's place and the lock belong to the game-over sequence now.
     int takeOvers;
 
+    /// <summary>Grows each time a game over takes a command: a bridge that finds it changed after a wait leaves the grids to the restart.</summary>
+    public int TakeOvers => takeOvers;
+
     /// <summary>The game-over sequence takes the running command over, if one runs.</summary>
     public void GiveUpCommand()
     {

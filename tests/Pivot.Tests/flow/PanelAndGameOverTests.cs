@@ -73,7 +73,9 @@ public class PanelAndGameOverTests
         Assert.Empty(gc.History);
     }
 
-    static string Room(string under) => "bottom: 0\n" + string.Concat(Enumerable.Repeat("................\n", 12)) +
+    // With footing, a brick above the room lies where the half turn brings it under the player.
+    static string Room(string under, bool footing = false) => "bottom: 0\n" + string.Concat(Enumerable.Repeat("................\n", 5)) +
+        (footing ? ".............#..\n" : "................\n") + string.Concat(Enumerable.Repeat("................\n", 6)) +
         "################\n" +
         "#..............#\n" +
         "#..............#\n" +
@@ -87,6 +89,8 @@ public class PanelAndGameOverTests
         { "roll", "################", 2 },
         { "slide on ice", "###IIIJJJ#######", 12 },
         { "fall through a breakable stone", "##B#############", 0 },
+        { "push a stone", "##S#############", 2 },
+        { "half turn of the stage", "##^#############", 5 },
     };
 
     [Theory]
@@ -94,12 +98,13 @@ public class PanelAndGameOverTests
     public void A_game_over_started_during_a_move_keeps_the_player_parked_and_the_lock_until_the_restart(
         string move, string under, int framesIn)
     {
-        var run = new Run(flicks: false, Room(under));
+        var run = new Run(flicks: false, Room(under, footing: move.StartsWith("half")));
         var t = run.T;
         var gc = t.Gc;
         var start = (gc.PlayerX, gc.PlayerY, gc.PlayerBottom);
-        if (move.StartsWith("fall")) gc.DropPlayer();
-        else gc.RotatePlayer(Direction.Clockwise);
+        var goal = (gc.GoalX, gc.GoalY);
+        if (move is "roll" or "slide on ice") gc.RotatePlayer(Direction.Clockwise);
+        else gc.DropPlayer();
         t.Step(framesIn);
         Assert.True(gc.IsPlayerMoving, "the move has ended too soon for the test");
 
@@ -118,5 +123,7 @@ public class PanelAndGameOverTests
         Assert.Equal(start, (gc.PlayerX, gc.PlayerY, gc.PlayerBottom));
         Assert.Equal((false, false), (gc.IsPlayerMoving, gc.SwitchingMode));
         Assert.Empty(gc.History);
+        // The move's end did not land on the restarted stage: it stands unturned, as it starts.
+        Assert.Equal(goal, (gc.GoalX, gc.GoalY));
     }
 }
