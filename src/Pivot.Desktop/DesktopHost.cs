@@ -57,8 +57,9 @@ public sealed class DesktopHost : IDisposable
     {
         var game = Task.Run(build);
         Open();
-        // The atlas is packed before the rest of the game is built: up with it meanwhile.
-        if (Task.WaitAny(Renderer.Packed, game) == 0 && Renderer.Packed.IsCompletedSuccessfully) Renderer.UploadAtlas();
+        // The atlas is packed before the rest of the game is built: up with it meanwhile. A game built
+        // already starts its faces rasterising first, below, so that they come while the atlas goes up.
+        if (!game.IsCompleted && Task.WaitAny(Renderer.Packed, game) == 0 && Renderer.Packed.IsCompletedSuccessfully) Renderer.UploadAtlas();
         var built = game.GetAwaiter().GetResult();
         Window.FitLastRequest();
         if (windowIcon is not null) GameIcon.SetOnWindow(windowIcon);
