@@ -7,11 +7,11 @@ namespace Pivot.Flow;
 public sealed partial class GameController
 {
     // Every drop that moves a stone runs this bridge, so it is written out to be reused.
-    readonly RoutinePool<ObjectMoves> objectMoves = new();
+    readonly RoutinePool<ObjectsInTurn> objectsInTurn = new();
 
-    public IEnumerator<Wait> MoveObjects(List<MoveObjData> objectList, bool gameOver) => objectMoves.Take().Begin(this, objectList, gameOver);
+    public IEnumerator<Wait> MoveObjects(List<MoveObjData> objectList, bool gameOver) => objectsInTurn.Take().Begin(this, objectList, gameOver);
 
-    sealed class ObjectMoves : ReusableRoutine
+    sealed class ObjectsInTurn : ReusableRoutine
     {
         const int Moved = 1;
 
@@ -20,7 +20,7 @@ public sealed partial class GameController
         bool gameOver;
         int i;
 
-        public ObjectMoves Begin(GameController game, List<MoveObjData> objectList, bool gameOver)
+        public ObjectsInTurn Begin(GameController game, List<MoveObjData> objectList, bool gameOver)
         {
             (this.game, this.objectList, this.gameOver) = (game, objectList, gameOver);
             return this;

@@ -35,7 +35,7 @@ public sealed class FrameLoop
     /// <summary>Number of tasks waiting for a frame or for time to pass.</summary>
     public int WaitingCount => waiting.Count;
 
-    /// <summary>Tasks started since the loop began; a frame that starts one allocates its routine (the record is reused).</summary>
+    /// <summary>Tasks started since the loop began; a frame that starts one allocates its routine unless it comes from a <see cref="RoutinePool{T}"/> (the record is reused).</summary>
     public long StartedCount { get; private set; }
 
     public void AddUpdate(IFrameUpdate update) => updates.Add(update);

@@ -6,7 +6,10 @@ namespace Pivot.Platform;
 /// A routine written out by hand as a state machine, for the few that every move starts. A
 /// compiler-built iterator can't be started again, so each start makes a new object; this one comes
 /// from a <see cref="RoutinePool{T}"/> and goes back to it when the loop disposes it at its task's
-/// end. Each resume runs <see cref="RunFrom"/> from the step it stopped at up to its next wait.
+/// end. Each resume runs <see cref="RunFrom"/> from the step it stopped at up to its next wait. A
+/// loop over frames is one step resumed again and again: it sets its count up at <see cref="First"/>,
+/// counts on at each resume, waits while the count runs, and then falls through to what came after
+/// the loop.
 /// </summary>
 public abstract class ReusableRoutine : IEnumerator<Wait>
 {

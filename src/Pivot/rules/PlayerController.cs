@@ -209,7 +209,8 @@ public sealed class PlayerController(IDebugLog log) : Component
 
     sealed class DropCommand : ReusableRoutine
     {
-        const int Dropped = 1;
+        // Resumed after the drop's animation, and on each frame the buttons still turn.
+        const int Settling = 1;
 
         PlayerController rules = null!;
         GameController gc = null!;
@@ -255,10 +256,10 @@ public sealed class PlayerController(IDebugLog log) : Component
                 case DropKind.Break:
                     // The player falls through the breakable stone to the last free cell before the next wall.
                     (gc.PlayerX, gc.PlayerY) = (drop.PlayerX, drop.PlayerY);
-                    return Yield(gc.StartTask(gc.BreakObject(drop.BreakId, 0, 0, drop.Sense, drop.Fall, drop.Axis, 1)), Dropped);
+                    return Yield(gc.StartTask(gc.BreakObject(drop.BreakId, 0, 0, drop.Sense, drop.Fall, drop.Axis, 1)), Settling);
 
                 case DropKind.Turn:
-                    return Yield(gc.StartTask(gc.RotateStage()), Dropped);
+                    return Yield(gc.StartTask(gc.RotateStage()), Settling);
 
                 default:
                     if (drop.Kind == DropKind.Held) log.Log(BothSidesMessage);
@@ -278,14 +279,14 @@ public sealed class PlayerController(IDebugLog log) : Component
                         objs[moved.x, moved.y] = moved;
                     }
                     // A stone that falls out of the stage starts the game over, which then takes the command.
-                    if (moves.Count > 0 || drop.GameOver) return Yield(gc.StartTask(gc.MoveObjects(moves, drop.GameOver)), Dropped);
+                    if (moves.Count > 0 || drop.GameOver) return Yield(gc.StartTask(gc.MoveObjects(moves, drop.GameOver)), Settling);
                     return Settle();
             }
         }
 
         bool Settle()
         {
-            if (gc.IsUIMoving && command == rules.takeOvers) return Yield(Wait.Frame, Dropped);
+            if (gc.IsUIMoving && command == rules.takeOvers) return Yield(Wait.Frame, Settling);
             if (command != rules.takeOvers) return Finish();
             gc.stageDataController.SetStageData();
             gc.IsPlayerMoving = false;

@@ -15,6 +15,7 @@ public sealed class GestureController(IPointer pointer) : Component
 
     public GameController gameController = null!;
     public bool Judging;
+    readonly IPointer pointer = pointer;
 
     public void StartJudge()
     {
@@ -23,7 +24,6 @@ public sealed class GestureController(IPointer pointer) : Component
         StartTask(JudgeAction());
     }
 
-    readonly IPointer pointer = pointer;
     // Every touch starts one, and with flicks every move, so it is written out to be reused.
     readonly RoutinePool<TouchJudge> touchJudges = new();
 

@@ -72,8 +72,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     {
         int b = gameController.PlayerBottom;
         if (b is >= 0 and <= 3) gameController.PlayerEyeDirection = b * 90;
-        var turn = Rotation.FromAngle(gameController.PlayerEyeDirection);
-        foreach (var eye in PlayerEyes) eye.WorldRotation = turn;
+        TurnEyes(Rotation.FromAngle(gameController.PlayerEyeDirection));
     }
 
     // Every move starts these three, so each is written out to be reused rather than built anew.
