@@ -39,17 +39,17 @@ public sealed class PlayerController(IDebugLog log) : Component
     // Rolls of the running command still open, the outermost included. Only the outermost one
     // waits for the UI, lets go of the move lock and judges the result, so a chain is judged once.
     int openRolls;
-    // Counts the commands a game over has taken from the rules. A rule that finds it changed after
-    // a wait stops there: the player's place and the lock belong to the game-over sequence now.
-    int takeOvers;
-
-    /// <summary>Grows each time a game over takes a command: a bridge that finds it changed after a wait leaves the grids to the restart.</summary>
-    public int TakeOvers => takeOvers;
+    /// <summary>
+    /// Counts the commands a game over has taken from the rules. A rule or a bridge that finds it
+    /// changed after a wait stops there: the player's place, the lock and the grids belong to the
+    /// game-over sequence and its restart now.
+    /// </summary>
+    public int TakeOvers { get; private set; }
 
     /// <summary>The game-over sequence takes the running command over, if one runs.</summary>
     public void GiveUpCommand()
     {
-        takeOvers++;
+        TakeOvers++;
         openRolls = 0;
     }
 
@@ -87,7 +87,7 @@ public sealed class PlayerController(IDebugLog log) : Component
                     gc = rules.gameController;
                     if (gc.IsPlayerMoving) return Finish();
                     gc.IsPlayerMoving = true;
-                    command = rules.takeOvers;
+                    command = rules.TakeOvers;
 
                     if (MoveRules.PastRollLimit(rules.recursion))
                     {
@@ -134,7 +134,7 @@ public sealed class PlayerController(IDebugLog log) : Component
             }
         }
 
-        bool TakenOver => command != rules.takeOvers;
+        bool TakenOver => command != rules.TakeOvers;
 
         bool Close()
         {
@@ -232,7 +232,7 @@ public sealed class PlayerController(IDebugLog log) : Component
             log.Log(rules.StagePicture());
 
             gc.IsPlayerMoving = true;
-            command = rules.takeOvers;
+            command = rules.TakeOvers;
             int b = gc.PlayerBottom;
             var oldRecords = rules.oldRecords;
             var moves = rules.moves;
@@ -284,10 +284,12 @@ public sealed class PlayerController(IDebugLog log) : Component
             }
         }
 
+        bool TakenOver => command != rules.TakeOvers;
+
         bool Settle()
         {
-            if (gc.IsUIMoving && command == rules.takeOvers) return Yield(Wait.Frame, Settling);
-            if (command != rules.takeOvers) return Finish();
+            if (TakenOver) return Finish();
+            if (gc.IsUIMoving) return Yield(Wait.Frame, Settling);
             gc.stageDataController.SetStageData();
             gc.IsPlayerMoving = false;
             gc.CheckGame();

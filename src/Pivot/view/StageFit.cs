@@ -14,9 +14,9 @@ public static class StageFit
     /// <summary>Room kept between the rim and a word, in screen units.</summary>
     public const float Gap = 20f;
 
-    public static Camera Of(Box frame, Box area, IReadOnlyList<Box> wordsAsSet)
+    public static Camera Of(Box frame, Box area, IReadOnlyList<Box> wordsOnScreen)
     {
-        var words = wordsAsSet.Select(w => w.Grow(Gap)).ToArray();
+        var words = wordsOnScreen.Select(w => w.Grow(Gap)).ToArray();
         // Of the ways to take in sides of the board (none first), the one that shows the stage largest.
         Camera? best = null;
         for (int sides = 0; sides < 16; sides++)
@@ -77,7 +77,7 @@ public static class StageFit
         return all;
     }
 
-    /// <summary>The board's rim, as this camera shows it, runs across one of the words.</summary>
+    /// <summary>The board's rim, as this camera shows it, runs across one of the words (each grown by the <see cref="Gap"/> kept round it).</summary>
     public static bool Crosses(Camera camera, IReadOnlyList<Box> words)
     {
         var b = OnScreen(camera, StageFrame.Board);

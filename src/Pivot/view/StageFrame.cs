@@ -10,8 +10,8 @@ namespace Pivot.View;
 /// </summary>
 public static class StageFrame
 {
-    /// <summary>Room around the used cells, in cells: a tipped bar or a pushed stone may leave them by a little.</summary>
-    public const float MarginCells = 1.5f;
+    /// <summary>Room around the used cells, in cells: the creature may hang a cell beyond them under a tipped bar, and still be seen whole.</summary>
+    public const float MarginCells = 2f;
 
     /// <summary>A frame is never narrower or lower than this many cells, so a tiny stage is not blown up.</summary>
     public const float MinCells = 9f;

@@ -158,6 +158,38 @@ public class StageFrameTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // Places a stage's objects leave by, found by playing: the creature must stay wholly in sight.
+    public static TheoryData<string, int, string> PlacesOutsideTheStart => new()
+    {
+        // The bar tips off the floor's end and the creature hangs under it, below every starting cell.
+        { "hanging under the tipped bar", 5, "RRDDL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacesOutsideTheStart))]
+    public void The_creature_stays_in_the_stage_area_where_moved_objects_take_it(string name, int stage, string moves)
+    {
+        var t = new TestGame();
+        var gc = t.Gc;
+        t.Game.Resize(1600, 944);
+        gc.SelectedStageIndex = stage;
+        gc.SwitchToGameMode(false);
+        t.StepUntilIdle();
+        foreach (var move in moves)
+        {
+            if (move == 'D') gc.DropPlayer();
+            else gc.RotatePlayer(move == 'R' ? Pivot.Stage.Direction.Clockwise : Pivot.Stage.Direction.Anticlockwise);
+            t.StepUntilIdle();
+        }
+
+        var list = new Pivot.Platform.DrawList();
+        list.Build(t.Game.Scene);
+        var body = list.Items[..list.WorldCount].ToArray().Single(i => i.Picture?.Name == "PlayerBody");
+        var area = t.Game.Layout.StageArea.Grow(0.5f);
+        foreach (var corner in DrawnCorners(body, body.Picture!))
+            Assert.True(area.Contains(corner), $"{name}: the creature drawn at {corner}, outside {area}");
+    }
+
     static bool Overlap(Box a, Box b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     // The four corners of a drawn picture, in screen units.
