@@ -7,12 +7,8 @@ namespace Pivot.Tests.Search;
 
 public class HintPlannerTests
 {
-    const string E = "................\n";
-
-    static string Room(params string[] rows) => "bottom: 0\n" + string.Concat(Enumerable.Repeat(E, 22 - rows.Length)) + string.Join("\n", rows) + "\n";
-
     // A stone to push down before the way round is open, thorns on the short way.
-    static readonly string StoneFirst = Room("################", "#..P...........#", "#..S...........#", "#..S...........#", "#...#..........#", "#..G#...x......#", "################");
+    static readonly string StoneFirst = TestStages.AtBottom("################", "#..P...........#", "#..S...........#", "#..S...........#", "#...#..........#", "#..G#...x......#", "################");
 
     static RulesGrid Opened(string picture)
     {
@@ -57,7 +53,7 @@ public class HintPlannerTests
     [Fact]
     public void From_a_stage_with_no_way_to_the_goal_the_hint_says_so()
     {
-        var buried = Room("################", "#.....#........#", "#..P..#........#", "#..S..#...G....#", "#.....#........#", "################");
+        var buried = TestStages.AtBottom("################", "#.....#........#", "#..P..#........#", "#..S..#...G....#", "#.....#........#", "################");
 
         Assert.Equal(Hint.Lost, new HintPlanner(Opened(buried)).From(Opened(buried)));
     }

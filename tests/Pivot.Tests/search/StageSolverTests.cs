@@ -12,10 +12,6 @@ namespace Pivot.Tests.Search;
 
 public class StageSolverTests
 {
-    const string E = "................\n";
-
-    static string Room(params string[] rows) => "bottom: 0\n" + string.Concat(Enumerable.Repeat(E, 22 - rows.Length)) + string.Join("\n", rows) + "\n";
-
     static StageSolver Open(string picture) => StageCheck.Open(StageText.Parse(picture));
 
     static string Text(Solution s) => SolveResult.FormatMoves(s.Moves);
@@ -25,9 +21,9 @@ public class StageSolverTests
         { TestStages.ThreeRolls, true },
         { TestStages.IcePocket, false },
         // A stone to push down before the way round is open, thorns on the short way.
-        { Room("################", "#..P...........#", "#..S...........#", "#..S...........#", "#...#..........#", "#..G#...x......#", "################"), true },
+        { TestStages.AtBottom("################", "#..P...........#", "#..S...........#", "#..S...........#", "#...#..........#", "#..G#...x......#", "################"), true },
         // The goal behind a wall, and a stone that only buries it.
-        { Room("################", "#.....#........#", "#..P..#........#", "#..S..#...G....#", "#.....#........#", "################"), false },
+        { TestStages.AtBottom("################", "#.....#........#", "#..P..#........#", "#..S..#...G....#", "#.....#........#", "################"), false },
     };
 
     // The search that plays the whole game headless is the one to agree with, state for state.
@@ -51,7 +47,7 @@ public class StageSolverTests
     [Fact]
     public void The_cap_stops_the_search_and_says_it_was_cut_short()
     {
-        var s = Open(Room("################", "#.....#........#", "#..P..#........#", "#..S..#...G....#", "#.....#........#", "################")).Solve(cap: 3);
+        var s = Open(TestStages.AtBottom("################", "#.....#........#", "#..P..#........#", "#..S..#...G....#", "#.....#........#", "################")).Solve(cap: 3);
 
         Assert.False(s.Found);
         Assert.False(s.Exhaustive);

@@ -10,6 +10,9 @@ public static class TestStages
 
     static string Rows(int n) => string.Concat(Enumerable.Repeat(E, n));
 
+    /// <summary>A stage picture of the given rows at the bottom of the inner area, empty above, standing on bottom 0.</summary>
+    public static string AtBottom(params string[] rows) => "bottom: 0\n" + Rows(22 - rows.Length) + string.Join("\n", rows) + "\n";
+
     static string Room(string floorRow) => "bottom: 0\n" + Rows(13) +
         "################\n" +
         "#..............#\n" +

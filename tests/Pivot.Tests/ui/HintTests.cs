@@ -10,15 +10,11 @@ namespace Pivot.Tests.Ui;
 /// <summary>The hint in the game: asked for by its button or H, worked out off the frame loop, shown and put away.</summary>
 public class HintTests
 {
-    const string E = "................\n";
-
-    static string Room(params string[] rows) => "bottom: 0\n" + string.Concat(Enumerable.Repeat(E, 22 - rows.Length)) + string.Join("\n", rows) + "\n";
-
     // The first move of each: right along the floor, left along it, and a drop through a breakable stone onto the goal.
     static readonly string ToTheRight = TestStages.ThreeRolls;
-    static readonly string ToTheLeft = Room("################", "#..............#", "#..............#", "#..G....P......#", "################");
-    static readonly string DropFirst = Room("################", "#..P...........#", "#..B...........#", "#..G...........#", "################");
-    static readonly string Buried = Room("################", "#.....#........#", "#..P..#........#", "#..S..#...G....#", "#.....#........#", "################");
+    static readonly string ToTheLeft = TestStages.AtBottom("################", "#..............#", "#..............#", "#..G....P......#", "################");
+    static readonly string DropFirst = TestStages.AtBottom("################", "#..P...........#", "#..B...........#", "#..G...........#", "################");
+    static readonly string Buried = TestStages.AtBottom("################", "#.....#........#", "#..P..#........#", "#..S..#...G....#", "#.....#........#", "################");
 
     /// <summary>Runs the tasks a game hands its worker only when told, as a slow worker would.</summary>
     sealed class HeldWorker : TaskScheduler
