@@ -110,10 +110,9 @@ public sealed class DesktopHost : IDisposable
         var services = Services(prefs);
         int stages = PivotGame.CountStages(services.Resources);
         var pictures = PictureCacheFile() is { } cache ? GamePictures.ReadOrPaint(cache, stages, Log) : GamePictures.Paint(stages);
-        // The atlas holds what is drawn all the time; the backdrop's pictures (drawn once into its
-        // layer) and the panels' large ones get textures of their own when first drawn.
-        Picture[] seldom = [pictures.Stage.Sky, pictures.Stage.Stars, pictures.Stage.Panel, pictures.Ui.ButtonsChoice,
-            pictures.Ui.FlicksChoice, pictures.Ui.PauseCard, pictures.Ui.SettingCard];
+        // The atlas holds what the title and the stages draw, the backdrop's pictures too, since the
+        // first frame draws them; the panels' large ones get textures of their own when first drawn.
+        Picture[] seldom = [pictures.Ui.ButtonsChoice, pictures.Ui.FlicksChoice, pictures.Ui.PauseCard, pictures.Ui.SettingCard];
         Renderer.Prepare(pictures.All().Where(p => Array.IndexOf(seldom, p) < 0));
         windowIcon = pictures.Ui.Icon;
         return PivotGame.Create(services, keyboard, stages, pictures, Gamepad);

@@ -9,7 +9,9 @@ namespace Pivot.Desktop;
 /// <summary>
 /// Draws a flattened scene into the window: the pictures come from one atlas (or a texture of their
 /// own when they are not in it), the backdrop is one opaque layer kept between frames, sprites turn
-/// and scale about their pivots, texts are drawn centred, all through the letterbox.
+/// and scale about their pivots, texts are drawn centred, all through the letterbox. Every texture
+/// it blends is made by <see cref="Textures"/>, and the background is cleared rather than drawn, so
+/// a software GL driver meets one kind of drawing only.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -69,7 +71,7 @@ public sealed class Renderer : IDisposable
         atlas = packing.Task.GetAwaiter().GetResult();
         pages = new Texture2D[atlas.Pages.Count];
         for (int i = 0; i < pages.Length; i++)
-            pages[i] = Upload(atlas.Pages[i].Rgba, TextureAtlas.PageWidth, atlas.Pages[i].Height);
+            pages[i] = Textures.Upload(atlas.Pages[i].Rgba, TextureAtlas.PageWidth, atlas.Pages[i].Height);
     }
 
     /// <summary>
@@ -139,11 +141,12 @@ public sealed class Renderer : IDisposable
         return still.Length;
     }
 
-    // The background colour alone; every item is left to draw.
+    // The background colour alone, cleared into the game's area; every item is left to draw.
     int DrawBackground(int gx, int gy, int gw, int gh)
     {
-        Use(Rlgl.GetTextureIdDefault());
-        Raylib.DrawRectangle(gx, gy, gw, gh, Background);
+        Raylib.BeginScissorMode(gx, gy, gw, gh);
+        Raylib.ClearBackground(Background);
+        Raylib.EndScissorMode();
         return 0;
     }
 
@@ -228,34 +231,10 @@ public sealed class Renderer : IDisposable
             return (pages[slot.Page], new Rectangle(slot.X, slot.Y, slot.Width, slot.Height));
         if (!textures.TryGetValue(picture, out var texture))
         {
-            texture = Upload(picture.Rgba, picture.Width, picture.Height);
+            texture = Textures.Upload(picture.Rgba, picture.Width, picture.Height);
             textures[picture] = texture;
         }
         return (texture, new Rectangle(0, 0, picture.Width, picture.Height));
-    }
-
-    static Texture2D Upload(byte[] rgba, int width, int height)
-    {
-        Texture2D texture;
-        unsafe
-        {
-            fixed (byte* p = rgba)
-            {
-                var image = new Image
-                {
-                    Data = p,
-                    Width = width,
-                    Height = height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        // A repeating texture blends its far edge into a zoomed picture's border.
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
     }
 
     public static RColor ToRaylib(PColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Pivot.Desktop;
@@ -20,8 +21,9 @@ public sealed class TextFonts : IDisposable
     readonly Dictionary<int, Font> bySize = [];
     readonly Dictionary<int, Task<Glyphs>> coming = [];
 
-    // A size's glyphs and their atlas image, not yet a texture; pointers into raylib's memory.
-    readonly record struct Glyphs(nint Infos, nint Recs, Image Atlas);
+    // A size's glyphs (pointers into raylib's memory) and their atlas's RGBA pixels (native memory
+    // of our own), not yet a texture.
+    readonly record struct Glyphs(nint Infos, nint Recs, nint Rgba, int Width, int Height);
 
     static byte[] LoadFace()
     {
@@ -50,7 +52,6 @@ public sealed class TextFonts : IDisposable
         if (bySize.Count >= MaxSizes) Dispose();
         var glyphs = coming.Remove(px, out var task) ? task.GetAwaiter().GetResult() : Rasterise(face, px);
         font = ToFont(glyphs, px);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         bySize[px] = font;
         return font;
     }
@@ -63,8 +64,30 @@ public sealed class TextFonts : IDisposable
             if (infos is null) return default;
             Rectangle* recs;
             var atlas = Raylib.GenImageFontAtlas(infos, &recs, GlyphCount, px, GlyphPadding, 0);
-            return new Glyphs((nint)infos, (nint)recs, atlas);
+            if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
+            var glyphs = new Glyphs((nint)infos, (nint)recs, Rgba(atlas, out int width, out int height), width, height);
+            Raylib.UnloadImage(atlas);
+            return glyphs;
         }
+    }
+
+    // The atlas's grey and alpha as RGBA in a texture's shape (the rows it gains are clear), the
+    // kind of texture everything else is drawn from. raylib's own conversion goes through floats,
+    // some 20 ms for a large size.
+    static unsafe nint Rgba(Image grayAlphaAtlas, out int width, out int height)
+    {
+        width = Textures.Width(grayAlphaAtlas.Width);
+        height = Textures.Height(grayAlphaAtlas.Height);
+        var rgba = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 4);
+        var grayAlpha = (byte*)grayAlphaAtlas.Data;
+        for (int y = 0; y < grayAlphaAtlas.Height; y++)
+            for (int x = 0; x < grayAlphaAtlas.Width; x++)
+            {
+                int from = 2 * (y * grayAlphaAtlas.Width + x), to = 4 * (y * width + x);
+                rgba[to] = rgba[to + 1] = rgba[to + 2] = grayAlpha[from];
+                rgba[to + 3] = grayAlpha[from + 1];
+            }
+        return (nint)rgba;
     }
 
     // The texture made on this thread; raylib's own default font where the face could not be read.
@@ -78,9 +101,9 @@ public sealed class TextFonts : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = (GlyphInfo*)glyphs.Infos,
             Recs = (Rectangle*)glyphs.Recs,
-            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+            Texture = Textures.Upload((byte*)glyphs.Rgba, glyphs.Width, glyphs.Height),
         };
-        Raylib.UnloadImage(glyphs.Atlas);
+        NativeMemory.Free((void*)glyphs.Rgba);
         return font;
     }
 
@@ -89,7 +112,7 @@ public sealed class TextFonts : IDisposable
         if (glyphs.Infos == 0) return;
         Raylib.UnloadFontData((GlyphInfo*)glyphs.Infos, GlyphCount);
         Raylib.MemFree((void*)glyphs.Recs);
-        Raylib.UnloadImage(glyphs.Atlas);
+        NativeMemory.Free((void*)glyphs.Rgba);
     }
 
     public void Dispose()

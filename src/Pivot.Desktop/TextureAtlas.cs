@@ -13,8 +13,8 @@ public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int H
 /// </summary>
 public sealed class TextureAtlas
 {
-    /// <summary>Width of every page, and the most height one may grow to; every GL 3.3 driver takes 4096.</summary>
-    public const int PageWidth = 2048, MaxPageHeight = 4096;
+    /// <summary>Width of every page (a texture's width), and the most its shelves may fill; every GL 3.3 driver takes 4096.</summary>
+    public const int PageWidth = 2048, MaxPageHeight = 4095;
 
     // The frame of copied edge pixels around each picture.
     const int Pad = 1;
@@ -25,7 +25,10 @@ public sealed class TextureAtlas
     {
     }
 
-    /// <summary>Each page's pixels, PageWidth wide, row 0 at the top.</summary>
+    /// <summary>
+    /// Each page's pixels, PageWidth wide, row 0 at the top, and as high as its shelves made a
+    /// texture's height (<see cref="Textures.Height"/>); the rows below the shelves are clear.
+    /// </summary>
     public List<(byte[] Rgba, int Height)> Pages { get; } = [];
 
     public bool TryGet(Picture picture, out AtlasSlot slot) => slots.TryGetValue(picture, out slot);
@@ -66,7 +69,7 @@ public sealed class TextureAtlas
             shelf = Math.Max(shelf, h);
             heights[page] = Math.Max(heights[page], y + h);
         }
-        foreach (var height in heights) atlas.Pages.Add((new byte[PageWidth * height * 4], height));
+        foreach (var height in heights.Select(Textures.Height)) atlas.Pages.Add((new byte[PageWidth * height * 4], height));
         foreach (var (p, slot) in placed) Copy(p, atlas.Pages[slot.Page].Rgba, slot);
         return atlas;
     }

@@ -64,8 +64,26 @@ public class TextureAtlasTests
         var atlas = TextureAtlas.Pack([.. big, tooWide]);
 
         Assert.Equal(2, atlas.Pages.Count);
-        Assert.All(atlas.Pages, p => Assert.InRange(p.Height, 1, TextureAtlas.MaxPageHeight));
+        Assert.All(atlas.Pages, p =>
+        {
+            Assert.InRange(p.Height, 1, TextureAtlas.MaxPageHeight);
+            Assert.Equal(Textures.Height(p.Height), p.Height);
+            Assert.Equal(TextureAtlas.PageWidth * p.Height * 4, p.Rgba.Length);
+        });
         Assert.Equal([0, 0, 0, 0, 1], big.Select(p => atlas.TryGet(p, out var s) ? s.Page : -1));
         Assert.False(atlas.TryGet(tooWide, out _));
+    }
+
+    // One kind of texture: a power of two wide, and high by any count but a power of two.
+    [Theory]
+    [InlineData(1, 1, 3)]
+    [InlineData(3, 4, 3)]
+    [InlineData(300, 512, 300)]
+    [InlineData(1024, 1024, 1025)]
+    [InlineData(TextureAtlas.PageWidth, TextureAtlas.PageWidth, TextureAtlas.PageWidth + 1)]
+    [InlineData(TextureAtlas.MaxPageHeight, 4096, TextureAtlas.MaxPageHeight)]
+    public void Textures_are_a_power_of_two_wide_and_not_one_high(int pixels, int width, int height)
+    {
+        Assert.Equal((width, height), (Textures.Width(pixels), Textures.Height(pixels)));
     }
 }
