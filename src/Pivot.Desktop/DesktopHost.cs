@@ -55,7 +55,15 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public PivotGame OpenWith(Func<PivotGame> build)
     {
-        var game = Task.Run(build);
+        var game = Task.Run(() =>
+        {
+            var built = build();
+            // Laid out and listed at the game's own size meanwhile: the window mostly opens at it,
+            // and where it does not, the code that lays out and lists is compiled by then.
+            built.Resize(GameWindow.GameWidth, GameWindow.GameHeight);
+            drawList.Build(built.Scene);
+            return built;
+        });
         Open();
         // The atlas is packed before the rest of the game is built: up with it meanwhile. A game built
         // already starts its faces rasterising first, below, so that they come while the atlas goes up.
