@@ -13,8 +13,9 @@
 #
 # NativeAOT compiles for the machine it runs on, so the Linux bundle is built on Linux (x64); it
 # needs clang and zlib, which this script installs from apt when they are missing (with sudo when
-# not run as root). The Windows and macOS bundles are not native-compiled: they are the game's IL
-# with the .NET runtime inside one file, which cross-publishes from any system. Where a target
+# not run as root). The Windows and macOS bundles are not native-compiled: they are the game's IL,
+# compiled ahead too (ReadyToRun) so that it starts without waiting on the JIT, with the .NET runtime
+# inside one file, which cross-publishes from any system. Where a target
 # cannot be built here (no network for its runtime pack, say), the script says so and goes on
 # with the others. A macOS build made off a Mac is not signed: before its first start, run
 # `codesign --force --sign - Pivot` on it (or allow it under Privacy & Security).
@@ -84,7 +85,7 @@ bundle_single_file() {
   rm -rf "$out"
   # The native raylib stays beside the executable, where its loader looks for it.
   dotnet publish "$project" -c Release -r "$rid" --self-contained true -p:PublishSingleFile=true -p:PublishTrimmed=true \
-    -p:IncludeNativeLibrariesForSelfExtract=false "${extra[@]}" -o "$out" -nologo
+    -p:PublishReadyToRun=true -p:IncludeNativeLibrariesForSelfExtract=false "${extra[@]}" -o "$out" -nologo
   if [[ $rid == win-* ]]; then mv "$out/Pivot.Desktop.exe" "$out/Pivot.exe"; else mv "$out/Pivot.Desktop" "$out/Pivot"; fi
   rm -f "$out"/*.pdb
   cp "$icons/pivot.png" "$out/"

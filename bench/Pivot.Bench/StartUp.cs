@@ -38,10 +38,15 @@ public static class StartUp
         {
             var display = ":" + server.StandardOutput.ReadLine()?.Trim();
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+            // The forms players get, the same probe published as the release bundles are, both sides alike:
+            // on Linux compiled to native code; on Windows and macOS one self-contained file, compiled
+            // ahead (ReadyToRun), here built for Linux.
+            if (Publish(dotnet, probe, cache, "native", ["-p:PublishAot=true"]) is { } native)
+                StartUps("the Linux release (NativeAOT)", native, [], display, Path.Combine(cache, "native"));
+            if (Publish(dotnet, probe, cache, "single-file", ["--self-contained", "true", "-p:PublishSingleFile=true",
+                "-p:PublishTrimmed=true", "-p:PublishReadyToRun=true", "-p:IncludeNativeLibrariesForSelfExtract=false"]) is { } single)
+                StartUps("the Windows and macOS release's form (one file, ReadyToRun)", single, [], display, Path.Combine(cache, "single-file"));
             StartUps("the developer's build (JIT, dotnet probe.dll)", dotnet, [probe], display, cache);
-            // The form players get on Linux: the same probe compiled ahead of time, both sides alike.
-            if (PublishNative(dotnet, probe, cache) is { } native)
-                StartUps("the release form (NativeAOT)", native, [], display, Path.Combine(cache, "native"));
             Frames(dotnet, probe, display, cache);
             Play(dotnet, probe, display, cache);
         }
@@ -78,17 +83,18 @@ public static class StartUp
         Console.WriteLine($"  start-up ratio, game / empty window: {km / em:F2}x (first start {fm / em:F2}x)");
     }
 
-    // The probe published with NativeAOT into the scratch folder; null (and a line saying why) where it cannot be.
-    static string? PublishNative(string dotnet, string probe, string scratch)
+    // The probe published for linux-x64 with these options into the scratch folder; null (and a line
+    // saying why) where it cannot be.
+    static string? Publish(string dotnet, string probe, string scratch, string form, string[] options)
     {
         if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.OSArchitecture != System.Runtime.InteropServices.Architecture.X64)
         {
-            Console.WriteLine("start-up of the NativeAOT form: measured on Linux x64 only; skipped");
+            Console.WriteLine($"start-up of the {form} form: measured on Linux x64 only; skipped");
             return null;
         }
         var project = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(probe)!, "..", "..", "..", "Pivot.Probe.csproj"));
-        var output = Path.Combine(scratch, "native-probe");
-        var start = new ProcessStartInfo(dotnet, ["publish", project, "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-o", output, "-nologo"])
+        var output = Path.Combine(scratch, form + "-probe");
+        var start = new ProcessStartInfo(dotnet, ["publish", project, "-c", "Release", "-r", "linux-x64", .. options, "-o", output, "-nologo"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -100,7 +106,8 @@ public static class StartUp
         var exe = Path.Combine(output, "Pivot.Probe");
         if (p.ExitCode == 0 && File.Exists(exe)) return exe;
         var why = said.Result.Split('\n').FirstOrDefault(l => l.Contains("error")) ?? $"exit {p.ExitCode}";
-        Console.WriteLine($"start-up of the NativeAOT form: the probe did not publish (it needs clang and zlib1g-dev): {why.Trim()}");
+        var needs = form == "native" ? " (it needs clang and zlib1g-dev)" : "";
+        Console.WriteLine($"start-up of the {form} form: the probe did not publish{needs}: {why.Trim()}");
         return null;
     }
 
