@@ -85,7 +85,7 @@ public sealed partial class GameController
         GoalY = startGoalY;
         stageGenerator.GenerateStage(false);
         // Turned back, nothing changed: the drop counted a move that was not made.
-        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
+        UncountMove();
     }
 
     public void SetPlayer() => stageViewController.SetPlayer();
