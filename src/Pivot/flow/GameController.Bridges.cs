@@ -69,21 +69,24 @@ public sealed partial class GameController
 
         var before = ObjectData;
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom, goalX = GoalX, goalY = GoalY;
+        stageGenerator.NoteNodes();
         if (stageDataController.RotateStage())
         {
             AddHistry(before, x, y, bottom, goalX, goalY);
-            stageGenerator.GenerateStage(false);
+            stageGenerator.RelayStage();
             yield break;
         }
 
         // No footing after the turn: turn on to where it began and put the old grid back.
-        stageGenerator.GenerateStage(false);
+        stageGenerator.RelayStage();
         yield return StartTask(stageViewController.RotateStage());
         if (playerController.TakeOvers != command) yield break;
+        historyGrids.GiveBack(ObjectData);
         ObjectData = startGrid;
         GoalX = startGoalX;
         GoalY = startGoalY;
-        stageGenerator.GenerateStage(false);
+        stageGenerator.BackToNotedNodes();
+        stageGenerator.RelayStage();
         // Turned back, nothing changed: the drop counted a move that was not made.
         UncountMove();
     }

@@ -76,6 +76,12 @@ public sealed partial class GameController
 
     Obj[,] CopyObjectData() => historyGrids.CopyOf(ObjectData);
 
+    /// <summary>
+    /// A grid of the history's own for the half turn to write the turned stage into; a turn taken back
+    /// hands it back, and one that stands is handed back once its record leaves the history.
+    /// </summary>
+    public Obj[,] GridToTurnInto() => historyGrids.CopyOf(ObjectData);
+
     bool ObjectsDiffer(Obj[,] a, Obj[,] b)
     {
         for (int x = 0; x < StageSizeW; x++)
