@@ -78,30 +78,20 @@ public class RelayStageTests
         AssertAsRebuilt(gc, container);
     }
 
-    // The player on a switch at (12, 14) with stones, ice, a breakable stone and a forbidden cell about
-    // it; after the half turn its support is the cell that lay at (13, 18).
-    static RulesFixture OnSwitch(bool footing)
-    {
-        var f = new RulesFixture();
-        f.Load("""
-            P...
-            ^.Sx
-            ..S.
-            B.I.
-            """, ox: 12, oy: 11);
-        var gc = f.Gc;
-        if (footing) gc.ObjectData[13, 18] = new Obj(ObjID.Brick, 0, 13, 18, 0, 1, 0, 0);
-        (gc.GoalX, gc.GoalY) = (8, 20);
-        f.Build();
-        return f;
-    }
+    // Stones, ice, a breakable stone and a forbidden cell about the switch, for the turn to move.
+    const string AboutTheSwitch = """
+        P...
+        ^.Sx
+        ..S.
+        B.I.
+        """;
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_half_turn_moves_the_nodes_there_whether_it_stands_or_is_taken_back(bool footing)
     {
-        var f = OnSwitch(footing);
+        var f = RulesFixture.OnSwitch(footing, AboutTheSwitch, oy: 11);
         var gc = f.Gc;
         var before = gc.AllObjects.ToHashSet();
 
