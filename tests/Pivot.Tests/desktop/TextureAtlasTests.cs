@@ -86,4 +86,13 @@ public class TextureAtlasTests
     {
         Assert.Equal((width, height), (Textures.Width(pixels), Textures.Height(pixels)));
     }
+
+    [Fact]
+    public async Task A_renderer_packs_its_atlas_once()
+    {
+        using var renderer = new Renderer();
+        renderer.Prepare([Tagged(1, 4, 4)]);
+        Assert.Throws<InvalidOperationException>(() => renderer.Prepare([Tagged(2, 4, 4)]));
+        await renderer.Packed;
+    }
 }
