@@ -50,8 +50,8 @@ public sealed partial class GameController
     }
 
     // The plain animations start on the view at once: a bridge task of their own would only wait.
-    public FrameTask RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY) =>
-        stageViewController.StartTask(stageViewController.RotatePlayer(dir, angle, px, py, playerX, playerY));
+    public FrameTask RotatePlayer(int dir, int angle, float px, float py) =>
+        stageViewController.StartTask(stageViewController.RotatePlayer(dir, angle, px, py));
 
     public FrameTask SlidePlayer(int dir, int dis, int axis, int speed) =>
         stageViewController.StartTask(stageViewController.SlidePlayer(dir, dis, axis, speed));
@@ -85,7 +85,7 @@ public sealed partial class GameController
         GoalY = startGoalY;
         stageGenerator.GenerateStage(false);
         // Turned back, nothing changed: the drop counted a move that was not made.
-        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
+        UncountMove();
     }
 
     public void SetPlayer() => stageViewController.SetPlayer();

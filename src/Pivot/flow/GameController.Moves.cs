@@ -47,7 +47,7 @@ public sealed partial class GameController
             // Over and done with nothing moved: there was nothing to press, and no move was made.
             if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom))
             {
-                if (IsGameMode) Moves--;
+                UncountMove();
                 Refuse();
             }
         }
@@ -57,6 +57,12 @@ public sealed partial class GameController
     void CountMove()
     {
         if (IsGameMode) Moves++;
+    }
+
+    // A move undone, or counted and then found not made; the count never goes below none.
+    void UncountMove()
+    {
+        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
     }
 
     /// <summary>A move of the stage is under way, after which the stage takes moves again.</summary>
@@ -125,7 +131,7 @@ public sealed partial class GameController
         GoalY = record.goalY;
         History.RemoveAt(History.Count - 1);
         historyGrids.GiveBack(record.objData);
-        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
+        UncountMove();
         StateVersion++;
 
         stageDataController.SetStageData();

@@ -38,6 +38,8 @@ public class MovesTests
         Run(f, gc.BackHistry);
         Assert.Equal((7, 9, 0), (gc.PlayerX, gc.PlayerY, gc.PlayerBottom));
         Assert.Same(grid, gc.ObjectData);
+        // Three moves made, two undone: the undo that found nothing gave none back.
+        Assert.Equal(1, gc.Moves);
     }
 
     [Fact]
