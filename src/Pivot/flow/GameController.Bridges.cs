@@ -73,12 +73,12 @@ public sealed partial class GameController
         if (stageDataController.RotateStage())
         {
             AddHistry(before, x, y, bottom, goalX, goalY);
-            stageGenerator.RelayStage();
+            stageGenerator.RelayStage(false);
             yield break;
         }
 
         // No footing after the turn: turn on to where it began and put the old grid back.
-        stageGenerator.RelayStage();
+        stageGenerator.RelayStage(false);
         yield return StartTask(stageViewController.RotateStage());
         if (playerController.TakeOvers != command) yield break;
         historyGrids.GiveBack(ObjectData);
@@ -86,7 +86,7 @@ public sealed partial class GameController
         GoalX = startGoalX;
         GoalY = startGoalY;
         stageGenerator.BackToNotedNodes();
-        stageGenerator.RelayStage();
+        stageGenerator.RelayStage(false);
         // Turned back, nothing changed: the drop counted a move that was not made.
         UncountMove();
     }

@@ -33,7 +33,7 @@ public sealed partial class GameController
 
     public void InitTitle()
     {
-        stageGenerator.GenerateStage(true);
+        stageGenerator.RelayStage(true);
         stageDataController.SetStageData();
         TitleUIGroup.SetActive(true);
         stageDataController.CompressObjectID();
@@ -84,7 +84,7 @@ public sealed partial class GameController
 
     public void InitGame()
     {
-        stageGenerator.GenerateStage(true);
+        stageGenerator.RelayStage(true);
         stageDataController.SetStageData();
         GameUIGroup.SetActive(true);
         GameControllUIGroup.SetActive(ControllMethod);

@@ -22,7 +22,8 @@ public sealed class FrameLoop
     // Records of ended tasks, for the next tasks to start.
     readonly Stack<TaskRecord> spare = new(16);
     readonly List<IFrameUpdate> updates = [];
-    readonly List<SceneNode> doomed = [];
+    // A stage's whole container can go in one frame, the first time too.
+    readonly List<SceneNode> doomed = new(256);
 
     /// <summary>Seconds of game time since the loop began.</summary>
     public double Time { get; private set; }

@@ -6,7 +6,7 @@ namespace Pivot.Stage;
 /// <summary>What a gate shows of its stage's clears.</summary>
 public enum GateMark { None, Hinted, Star, Perfect }
 
-/// <summary>The one place that knows the preference keys. Every setter flushes at once; nothing is cached.</summary>
+/// <summary>The one place that knows the preference keys. Every setter flushes at once; no value is cached.</summary>
 public sealed class PlayerPrefsController(IPreferenceStore store) : Component
 {
     public const string StageStatus = "StageStatus";
@@ -31,7 +31,7 @@ public sealed class PlayerPrefsController(IPreferenceStore store) : Component
 
     public void SetControllMethod(bool method) => Set(ControllMethod, method ? 0 : 1);
 
-    public bool IsStageCleared(int index) => store.GetInt(StageKey(index), 0) == 1;
+    public bool IsStageCleared(int index) => store.GetInt(Key(ref clearedKeys, index, StageKey), 0) == 1;
 
     public void SetStageCleared(int index) => Set(StageKey(index), 1);
 
@@ -47,9 +47,19 @@ public sealed class PlayerPrefsController(IPreferenceStore store) : Component
 
     public static string PerfectKey(int index) => StagePerfect + ProjectController.version + index;
 
-    public bool IsStageHinted(int index) => store.GetInt(HintedKey(index), 0) == 1;
+    public bool IsStageHinted(int index) => store.GetInt(Key(ref hintedKeys, index, HintedKey), 0) == 1;
 
-    public bool IsStagePerfect(int index) => store.GetInt(PerfectKey(index), 0) == 1;
+    public bool IsStagePerfect(int index) => store.GetInt(Key(ref perfectKeys, index, PerfectKey), 0) == 1;
+
+    // Each stage's keys, made once: the title asks for its gates' marks at every step.
+    string?[] clearedKeys = [], hintedKeys = [], perfectKeys = [];
+
+    static string Key(ref string?[] keys, int index, Func<int, string> make)
+    {
+        if (index < 0) return make(index);
+        if (index >= keys.Length) Array.Resize(ref keys, Math.Max(index + 1, 2 * keys.Length));
+        return keys[index] ??= make(index);
+    }
 
     /// <summary>
     /// Records how a clear went, before the clear itself is stored: a clear after a hint marks a stage

@@ -221,18 +221,24 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
             }
     }
 
+    // Old id to new, kept so that a stage's entry allocates none.
+    int[] renumbering = new int[256];
+
     /// <summary>Drops destroyed nodes from AllObjects and renumbers the inner area's ids to match.</summary>
     public void CompressObjectID()
     {
         var gc = gameController;
         var all = gc.AllObjects;
-        var table = new int[all.Count];
+        int count = all.Count;
+        if (renumbering.Length < count) renumbering = new int[Math.Max(count, 2 * renumbering.Length)];
+        var table = renumbering;
         int kept = 0;
-        for (int i = 0; i < table.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             if (all[kept].IsDestroyed)
             {
                 all.RemoveAt(kept);
+                table[i] = 0;
                 continue;
             }
             table[i] = kept++;
@@ -242,7 +248,7 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
             for (int y = p; y < gc.StageSizeH - p; y++)
             {
                 ref var o = ref gc.ObjectData[x, y];
-                o.id = o.type != 0 && o.id >= 0 && o.id < table.Length ? table[o.id] : 0;
+                o.id = o.type != 0 && o.id >= 0 && o.id < count ? table[o.id] : 0;
             }
         SetStageData();
     }
@@ -405,7 +411,7 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
         PlaceGatesAndStopper();
         gc.PlayerX -= dir;
         SetStageData();
-        gc.stageGenerator.RelayStage();
+        gc.stageGenerator.RelayStage(false);
         SelectGateUnderPlayer();
     }
 

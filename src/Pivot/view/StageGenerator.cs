@@ -61,11 +61,11 @@ public sealed class StageGenerator(IDebugLog log) : Component
     public void RestoreStage() => Relay(setPlayer: true, asBuilt: false);
 
     /// <summary>
-    /// What <see cref="GenerateStage"/>(false) shows, for a grid whose objects have moved (a step on
-    /// the title, a half turn): the nodes there are moved to their places, in the order a rebuild
-    /// makes them so that they overlap as they would, and only an object without one gets a node.
+    /// What <see cref="GenerateStage"/> shows, from the nodes there (after a step on the title, a half
+    /// turn, a transition whose objects flew in): each is moved to its object's place, in the order a
+    /// rebuild makes them so that they overlap as they would, and only an object without one gets a node.
     /// </summary>
-    public void RelayStage() => Relay(setPlayer: false, asBuilt: true);
+    public void RelayStage(bool setPlayer) => Relay(setPlayer, asBuilt: true);
 
     /// <summary>Notes the nodes that the grid's ids name now, for a grid with these ids to come back (a half turn taken back).</summary>
     public void NoteNodes()

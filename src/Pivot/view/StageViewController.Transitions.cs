@@ -101,6 +101,8 @@ public sealed partial class StageViewController
         {
             var node = gc.GenerateObject(o);
             if (node is null) continue;
+            // Named by its record, the node is the one the stage keeps when the transition ends.
+            if (gc.ObjectData[o.x, o.y].type == o.type) gc.stageGenerator.SetObjectID(o.x, o.y, node, gc.AllObjects);
             var p = node.LocalPosition;
             node.LocalPosition = new Vector2(p.X + random.Range(-0.3f, 0.3f), p.Y + 15f);
             var target = StageGeometry.Corner(o.x, o.y) + new Vector2(o.direction * r, 0f);

@@ -8,8 +8,9 @@ using Pivot.Tests.Support;
 namespace Pivot.Tests.View;
 
 /// <summary>
-/// A step on the title and the stage's half turn move the nodes there to their new places instead of
-/// making every node again; what the container then shows is what a whole rebuild would show.
+/// A step on the title, the stage's half turn and the end of a transition move the nodes there to
+/// their places instead of making every node again; what the container then shows is what a whole
+/// rebuild would show.
 /// </summary>
 public class RelayStageTests
 {
@@ -101,5 +102,40 @@ public class RelayStageTests
         Assert.Equal(footing ? (17, 11) : (8, 20), (gc.GoalX, gc.GoalY));
         Assert.Empty(CellsOfNewNodes(gc, before));
         AssertAsRebuilt(gc, f.Game.Art.ObjectContainer);
+    }
+
+    public static TheoryData<string> Transitions => ["a stage entered", "a restart", "the title again"];
+
+    [Theory]
+    [MemberData(nameof(Transitions))]
+    public void At_a_transition_s_end_the_nodes_that_flew_in_stay(string what)
+    {
+        var t = TestGame.WithStages(TestStages.Five);
+        var gc = t.Gc;
+        void Enter()
+        {
+            gc.SelectedStageIndex = 1;
+            gc.SwitchToGameMode(false);
+        }
+        if (what != "a stage entered")
+        {
+            Enter();
+            t.StepUntilIdle();
+        }
+
+        (what switch { "a stage entered" => Enter, "a restart" => gc.ResetStage, _ => (Action)gc.ToTitle })();
+        long made = 0;
+        for (int i = 0; gc.SwitchingMode || gc.IsPlayerMoving; i++)
+        {
+            Assert.True(i < 3000, what);
+            long before = t.Game.Scene.NodesMade;
+            t.Step();
+            made = t.Game.Scene.NodesMade - before;
+        }
+
+        // The frame that ended the transition laid the stage out of the nodes there.
+        Assert.Equal(what == "the title again", !gc.IsGameMode);
+        Assert.Equal(0, made);
+        AssertAsRebuilt(gc, t.Game.Art.ObjectContainer);
     }
 }
