@@ -48,6 +48,78 @@ public static class Spikes
             Console.WriteLine($"    restart: {restart.Report("restart")}");
         }
         Moves(pictures);
+        TitleSteps(pictures);
+        HalfTurns(pictures);
+    }
+
+    // Steps along the title floor, right and left in turn, each to where the floor rests again.
+    static void TitleSteps(GamePictures pictures)
+    {
+        var game = PivotGame.Create(new HeadlessPlatform().Services, pictures: pictures);
+        var gc = game.Game;
+        var list = new DrawList();
+        Figures steps = new();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            steps.Clear();
+            for (int i = 0; i < Rounds; i++)
+                Play(game, list, steps, () => gc.ScrollStage(i / 6 % 2 == 0 ? 1 : -1));
+        }
+        Console.WriteLine($"  the title ({gc.AllObjects.Count} object nodes):");
+        Console.WriteLine($"    step: {steps.Report("step")}");
+    }
+
+    // The player on a switch in a walled room with a stone, ice and a breakable stone; in the first
+    // stage a brick gives it footing after the half turn, in the second none, so the turn is taken back.
+    static string SwitchRoom(bool footing)
+    {
+        var rows = new List<string>();
+        for (int r = 0; r < 22; r++)
+        {
+            var row = (r is 4 or 17 ? "################" : r is > 4 and < 17 ? "#..............#" : "................").ToCharArray();
+            if (r == 12) row[7] = 'P';
+            if (r == 13) row[7] = '^';
+            if (r == 8 && footing) row[8] = '#';
+            if (r == 16) (row[2], row[10]) = ('G', 'S');
+            if (r == 15) (row[12], row[4]) = ('B', 'I');
+            rows.Add(new string(row));
+        }
+        return "bottom: 0\n" + string.Join("\n", rows) + "\n";
+    }
+
+    static void HalfTurns(GamePictures pictures)
+    {
+        var stages = new Texts(SwitchRoom(footing: true), SwitchRoom(footing: false));
+        foreach (bool footing in new[] { true, false })
+        {
+            var game = PivotGame.Create(new HeadlessPlatform { Resources = stages }.Services with { Log = new QuietLog() }, pictures: pictures);
+            var gc = game.Game;
+            if (!Enter(game, footing ? 0 : 1)) continue;
+            var list = new DrawList();
+            Figures turns = new(), undo = new();
+            for (int pass = 0; pass < 2; pass++)
+            {
+                turns.Clear();
+                undo.Clear();
+                for (int i = 0; i < Rounds / 4; i++)
+                {
+                    Play(game, list, turns, gc.DropPlayer);
+                    if (footing) Play(game, list, undo, gc.BackHistry);
+                }
+            }
+            Console.WriteLine($"  a half turn {(footing ? "that stands" : "taken back for want of footing")} ({gc.AllObjects.Count} object nodes):");
+            Console.WriteLine($"    turn: {turns.Report("turn")}");
+            if (footing) Console.WriteLine($"    undo: {undo.Report("undo")}");
+        }
+    }
+
+    sealed class Texts(params string[] pictures) : ITextResources
+    {
+        readonly string[] files = [.. pictures.Select(p => Stage.StorageController.ToJson(Stage.StageText.Parse(p)))];
+
+        public string? Load(string name) =>
+            name.StartsWith(Stage.StorageController.StageFilePrefix) && int.TryParse(name[Stage.StorageController.StageFilePrefix.Length..], out int i)
+            && i >= 0 && i < files.Length ? files[i] : null;
     }
 
     // A drop that moves a stone and a roll that slides on ice, each with its undo, on the first stage

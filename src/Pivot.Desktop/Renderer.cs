@@ -43,10 +43,12 @@ public sealed class Renderer : IDisposable
     /// <summary>
     /// Starts packing these pictures into the atlas on the thread pool and returns. Packing is
     /// memory work only, so this may be called on any thread; the atlas goes up at
-    /// <see cref="UploadAtlas"/> or at the first draw, whichever comes first.
+    /// <see cref="UploadAtlas"/> or at the first draw, whichever comes first. A renderer has one
+    /// atlas: a second call throws.
     /// </summary>
     public void Prepare(IEnumerable<Picture> pictures)
     {
+        if (prepared) throw new InvalidOperationException("The renderer's atlas is already prepared.");
         prepared = true;
         Task.Run(() =>
         {

@@ -13,8 +13,8 @@ public readonly record struct AtlasSlot(int Page, int X, int Y, int Width, int H
 /// </summary>
 public sealed class TextureAtlas
 {
-    /// <summary>Width of every page (a texture's width), and the most its shelves may fill; every GL 3.3 driver takes 4096.</summary>
-    public const int PageWidth = 2048, MaxPageHeight = 4095;
+    /// <summary>Width of every page (a texture's width), and the most its shelves may fill, a texture's height below <see cref="Textures.MaxSide"/>.</summary>
+    public const int PageWidth = 2048, MaxPageHeight = Textures.MaxSide - 1;
 
     // The frame of copied edge pixels around each picture.
     const int Pad = 1;

@@ -10,19 +10,26 @@ namespace Pivot.Desktop;
 /// code anew for each kind of texture it meets (the format, the wrap, whether each side is a power
 /// of two), some 60 ms apiece until its disk cache holds them; one kind keeps that to one compile.
 /// The atlas pages set the shape: 2048 wide, and as high as their shelves, which a power of two
-/// would nearly double.
+/// would nearly double. Only a side that would grow past <see cref="MaxSide"/> stays as it is.
 /// </summary>
 public static class Textures
 {
+    /// <summary>The largest side every GL 3.3 driver takes; a texture is never grown past it, kind or not.</summary>
+    public const int MaxSide = 4096;
+
     /// <summary>How wide a texture for this many columns is made: the next power of two.</summary>
-    public static int Width(int pixels) => (int)BitOperations.RoundUpToPowerOf2((uint)pixels);
+    public static int Width(int pixels)
+    {
+        int width = (int)BitOperations.RoundUpToPowerOf2((uint)pixels);
+        return width <= MaxSide ? width : pixels;
+    }
 
     /// <summary>How high a texture for this many rows is made: as many, or the next count that is not a power of two.</summary>
     public static int Height(int pixels)
     {
         int height = pixels;
         while (BitOperations.IsPow2(height)) height++;
-        return height;
+        return height <= MaxSide ? height : pixels;
     }
 
     /// <summary>

@@ -50,8 +50,8 @@ public sealed partial class GameController
     }
 
     // The plain animations start on the view at once: a bridge task of their own would only wait.
-    public FrameTask RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY) =>
-        stageViewController.StartTask(stageViewController.RotatePlayer(dir, angle, px, py, playerX, playerY));
+    public FrameTask RotatePlayer(int dir, int angle, float px, float py) =>
+        stageViewController.StartTask(stageViewController.RotatePlayer(dir, angle, px, py));
 
     public FrameTask SlidePlayer(int dir, int dis, int axis, int speed) =>
         stageViewController.StartTask(stageViewController.SlidePlayer(dir, dis, axis, speed));
@@ -69,23 +69,26 @@ public sealed partial class GameController
 
         var before = ObjectData;
         int x = PlayerX, y = PlayerY, bottom = PlayerBottom, goalX = GoalX, goalY = GoalY;
+        stageGenerator.NoteNodes();
         if (stageDataController.RotateStage())
         {
             AddHistry(before, x, y, bottom, goalX, goalY);
-            stageGenerator.GenerateStage(false);
+            stageGenerator.RelayStage();
             yield break;
         }
 
         // No footing after the turn: turn on to where it began and put the old grid back.
-        stageGenerator.GenerateStage(false);
+        stageGenerator.RelayStage();
         yield return StartTask(stageViewController.RotateStage());
         if (playerController.TakeOvers != command) yield break;
+        historyGrids.GiveBack(ObjectData);
         ObjectData = startGrid;
         GoalX = startGoalX;
         GoalY = startGoalY;
-        stageGenerator.GenerateStage(false);
+        stageGenerator.BackToNotedNodes();
+        stageGenerator.RelayStage();
         // Turned back, nothing changed: the drop counted a move that was not made.
-        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
+        UncountMove();
     }
 
     public void SetPlayer() => stageViewController.SetPlayer();

@@ -47,7 +47,7 @@ public sealed partial class GameController
             // Over and done with nothing moved: there was nothing to press, and no move was made.
             if (drop.IsDone && (PlayerX, PlayerY, PlayerBottom) == (x, y, bottom))
             {
-                if (IsGameMode) Moves--;
+                UncountMove();
                 Refuse();
             }
         }
@@ -57,6 +57,12 @@ public sealed partial class GameController
     void CountMove()
     {
         if (IsGameMode) Moves++;
+    }
+
+    // A move undone, or counted and then found not made; the count never goes below none.
+    void UncountMove()
+    {
+        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
     }
 
     /// <summary>A move of the stage is under way, after which the stage takes moves again.</summary>
@@ -69,6 +75,12 @@ public sealed partial class GameController
     public void Refuse() => refusalFeedback.Refuse();
 
     Obj[,] CopyObjectData() => historyGrids.CopyOf(ObjectData);
+
+    /// <summary>
+    /// A grid of the history's own for the half turn to write the turned stage into; a turn taken back
+    /// hands it back, and one that stands is handed back once its record leaves the history.
+    /// </summary>
+    public Obj[,] GridToTurnInto() => historyGrids.CopyOf(ObjectData);
 
     bool ObjectsDiffer(Obj[,] a, Obj[,] b)
     {
@@ -125,7 +137,7 @@ public sealed partial class GameController
         GoalY = record.goalY;
         History.RemoveAt(History.Count - 1);
         historyGrids.GiveBack(record.objData);
-        if (IsGameMode) Moves = Math.Max(0, Moves - 1);
+        UncountMove();
         StateVersion++;
 
         stageDataController.SetStageData();

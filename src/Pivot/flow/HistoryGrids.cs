@@ -5,8 +5,9 @@ namespace Pivot.Flow;
 /// <summary>
 /// The grids the undo history copies the object grid into. A snapshot that leaves the history
 /// (pushed out by a newer one, undone, or dropped with the stage) hands its grid back for the next
-/// copy, so steady moves allocate none. Only grids made here come back: a grid the history was
-/// handed as it stood (the one a stage turn replaced) may still be held elsewhere.
+/// copy, so steady moves allocate none. The half turn writes the turned stage into one of these
+/// grids too. Only grids made here come back: any other grid the history was handed as it stood
+/// (the loaded one a stage turn replaced) may still be held elsewhere.
 /// </summary>
 public sealed class HistoryGrids
 {

@@ -109,6 +109,15 @@ public sealed class SceneNode
         LocalScale = new Vector2(ps.X == 0 ? 0 : scale.X / ps.X, ps.Y == 0 ? 0 : scale.Y / ps.Y);
     }
 
+    /// <summary>Moves the node after its siblings: of equal drawing order, it is drawn last.</summary>
+    public void SetAsLastSibling()
+    {
+        var siblings = Parent?.children;
+        if (siblings is null || ReferenceEquals(siblings[^1], this)) return;
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     public T AddComponent<T>(T component) where T : Component
     {
         components.Add(component);

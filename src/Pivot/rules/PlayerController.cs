@@ -100,7 +100,7 @@ public sealed class PlayerController(IDebugLog log) : Component
                     roll = rules.DecideRoll(dir);
                     rules.ClearPlayerCell(gc.PlayerX, gc.PlayerY);
                     gc.PlayerBottom = roll.Bottom;
-                    return Yield(gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY, roll.X, roll.Y), Rolled);
+                    return Yield(gc.RotatePlayer(dir, roll.Angle, roll.PivotX, roll.PivotY), Rolled);
 
                 case Rolled:
                     if (TakenOver) return Close();

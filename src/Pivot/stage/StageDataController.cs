@@ -125,13 +125,27 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
             }
     }
 
-    /// <summary>Tiles the brick area (cells of type 1) of stageData with bricks of length 3, 2 and 1; stageData is left as it was.</summary>
+    // Scratch grids for the tiling and for the area a title step adds, kept so that a step makes none.
+    StageDataUnit[,]? tiling, added;
+    Obj[,]? tiled;
+
+    static T[,] Cleared<T>(ref T[,]? grid, int w, int h)
+    {
+        if (grid is null || grid.GetLength(0) != w || grid.GetLength(1) != h) grid = new T[w, h];
+        else Array.Clear(grid);
+        return grid;
+    }
+
+    /// <summary>
+    /// Tiles the brick area (cells of type 1) of stageData with bricks of length 3, 2 and 1; stageData
+    /// is left as it was. The grid answered is scratch, good until the next tiling.
+    /// </summary>
     Obj[,] GenerateBrickData(StageDataUnit[,] stageData)
     {
         int w = gameController.StageSizeW, h = gameController.StageSizeH;
-        var tmp = new StageDataUnit[w, h];
+        var tmp = Cleared(ref tiling, w, h);
         CopyArray(stageData, tmp);
-        var bricks = new Obj[w, h];
+        var bricks = Cleared(ref tiled, w, h);
         GenarateBrickData(3, w, h, bricks, tmp, 2);
         GenarateBrickData(2, w, h, bricks, tmp, 1);
         GenarateBrickData(1, w, h, bricks, tmp, 1);
@@ -346,7 +360,7 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
         int left = pad, right = w - pad - 1;
         var objs = gc.ObjectData;
         var old = gc.StageData;
-        var fresh = new StageDataUnit[w, h];
+        var fresh = Cleared(ref added, w, h);
 
         gc.TitlePlayerPosX += dir;
 
@@ -382,15 +396,16 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
         // A brick that hung past the edge after an earlier step the other way may cover the new edge again.
         LeaveCoveredCells(objs, fresh);
 
+        // The new bricks have no node yet: an id of none keeps them from taking another brick's.
         var bricks = GenerateBrickData(fresh);
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
-                if (bricks[x, y].type != ObjID.None) objs[x, y] = bricks[x, y];
+                if (bricks[x, y].type != ObjID.None) objs[x, y] = bricks[x, y] with { id = -1 };
 
         PlaceGatesAndStopper();
         gc.PlayerX -= dir;
         SetStageData();
-        gc.stageGenerator.GenerateStage(false);
+        gc.stageGenerator.RelayStage();
         SelectGateUnderPlayer();
     }
 
@@ -422,7 +437,7 @@ public sealed class StageDataController(IRandom random, IDebugLog log, IDevPause
         var gc = gameController;
         turnFrom.Load(gc.ObjectData, gc.PlayerX, gc.PlayerY, gc.PlayerBottom, gc.GoalX, gc.GoalY, gc.IsGameMode);
         bool footing = MoveRules.HalfTurn(turnFrom, turnTo);
-        var q = new Obj[gc.StageSizeW, gc.StageSizeH];
+        var q = gc.GridToTurnInto();
         turnTo.WriteObjects(q);
         (gc.GoalX, gc.GoalY) = (turnTo.GoalX, turnTo.GoalY);
         gc.ObjectData = q;

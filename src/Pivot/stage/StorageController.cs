@@ -54,11 +54,28 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
     /// </summary>
     public static int ReadFacing(int type, int switchDirection) => type == ObjID.Overturn ? switchDirection : 0;
 
-    /// <summary>Reads and checks a stage file without touching the game state; a fault is logged once.</summary>
+    // The last stage file read, by its text: a restart or a stage entry reads the same file again.
+    string? lastStageText;
+    ObjectDataToSave lastStage;
+
+    /// <summary>
+    /// Reads and checks a stage file without touching the game state; a fault is logged once. The
+    /// record is shared with later reads of the same text: read it, never change it.
+    /// </summary>
     public bool TryReadStage(int stageID, out ObjectDataToSave record)
     {
         string name = StageFilePrefix + stageID;
-        if (TryLoad(name, out record, out var fault) && (fault = StageFileCheck.Fault(record)) is null) return true;
+        var text = resources.Load(name);
+        if (text is not null && text == lastStageText)
+        {
+            record = lastStage;
+            return true;
+        }
+        if (TryParse(text, out record, out var fault) && (fault = StageFileCheck.Fault(record)) is null)
+        {
+            (lastStageText, lastStage) = (text, record);
+            return true;
+        }
         log.Warn($"Stage file {name} cannot be used: {fault}");
         record = default;
         return false;
@@ -106,7 +123,9 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
         && path.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
         && !Path.IsPathRooted(path);
 
-    bool TryLoad<T>(string path, out T? value, out string fault)
+    bool TryLoad<T>(string path, out T? value, out string fault) => TryParse(resources.Load(path), out value, out fault);
+
+    static bool TryParse<T>(string? text, out T? value, out string fault)
     {
         value = default;
         fault = "";
@@ -115,7 +134,6 @@ public sealed class StorageController(ITextResources resources, IDebugLog log, s
             fault = $"{typeof(T).Name} has no JSON form";
             return false;
         }
-        var text = resources.Load(path);
         if (text is null)
         {
             fault = "there is no such resource";

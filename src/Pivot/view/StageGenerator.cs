@@ -58,7 +58,32 @@ public sealed class StageGenerator(IDebugLog log) : Component
     /// holds go. Ids and AllObjects then agree just as after <see cref="GenerateStage"/>, without
     /// making every node again.
     /// </summary>
-    public void RestoreStage()
+    public void RestoreStage() => Relay(setPlayer: true, asBuilt: false);
+
+    /// <summary>
+    /// What <see cref="GenerateStage"/>(false) shows, for a grid whose objects have moved (a step on
+    /// the title, a half turn): the nodes there are moved to their places, in the order a rebuild
+    /// makes them so that they overlap as they would, and only an object without one gets a node.
+    /// </summary>
+    public void RelayStage() => Relay(setPlayer: false, asBuilt: true);
+
+    /// <summary>Notes the nodes that the grid's ids name now, for a grid with these ids to come back (a half turn taken back).</summary>
+    public void NoteNodes()
+    {
+        noted.Clear();
+        noted.AddRange(gameController.AllObjects);
+    }
+
+    /// <summary>The ids name the noted nodes again; a relay then finds them.</summary>
+    public void BackToNotedNodes()
+    {
+        var all = gameController.AllObjects;
+        all.Clear();
+        all.AddRange(noted);
+        noted.Clear();
+    }
+
+    void Relay(bool setPlayer, bool asBuilt)
     {
         if (TemplatesMissing()) return;
         var gc = gameController;
@@ -66,20 +91,27 @@ public sealed class StageGenerator(IDebugLog log) : Component
         if (kept.Length < shown.Count) kept = new bool[Math.Max(shown.Count, 2 * kept.Length)];
         Array.Clear(kept, 0, shown.Count);
         restored.Clear();
-        gc.stageViewController.SetPlayer();
+        if (setPlayer) gc.stageViewController.SetPlayer();
         PlacePlayerAndGoal();
 
-        LayObjects(shown, restored);
+        int laid = LayObjects(shown, restored, asBuilt);
         for (int i = 0; i < shown.Count; i++)
             if (!kept[i]) shown[i].Destroy();
+        // Laid in build order, everything the grid shows is at the end; whatever is before it goes, as a rebuild clears it.
+        if (asBuilt)
+        {
+            var children = ObjectContainer.Children;
+            for (int i = 0; i < children.Count - laid; i++) children[i].Destroy();
+        }
         shown.Clear();
         shown.AddRange(restored);
         restored.Clear();
     }
 
     // Every object of the grid gets a node, one of those shown when it can be kept, appended to into
-    // with its id; forbidden cells get their marks, those there moved first.
-    void LayObjects(List<SceneNode>? shown, List<SceneNode> into)
+    // with its id; forbidden cells get their marks, those there moved first. With asBuilt each node
+    // laid goes after those laid before it. Answers how many nodes and marks were laid.
+    int LayObjects(List<SceneNode>? shown, List<SceneNode> into, bool asBuilt = false)
     {
         var gc = gameController;
         int marks = 0;
@@ -91,15 +123,21 @@ public sealed class StageGenerator(IDebugLog log) : Component
                 if (o.type is ObjID.None or ObjID.Player or ObjID.Goal) continue;
                 if (o.type == ObjID.Ban)
                 {
-                    if (gc.IsGameMode) MarkForbidden(o, marks++);
+                    if (!gc.IsGameMode) continue;
+                    MarkForbidden(o, marks);
+                    if (asBuilt && marks < banMarks.Count) banMarks[marks].SetAsLastSibling();
+                    marks++;
                     continue;
                 }
                 var node = shown is null ? null : Kept(o, shown);
                 if (node is not null) Place(node, o);
                 else node = GenerateObject(o);
-                if (node is not null) SetObjectID(x, y, node, into);
+                if (node is null) continue;
+                SetObjectID(x, y, node, into);
+                if (asBuilt) node.SetAsLastSibling();
             }
         DropMarksFrom(marks);
+        return into.Count + Math.Min(marks, banMarks.Count);
     }
 
     /// <summary>
@@ -126,9 +164,12 @@ public sealed class StageGenerator(IDebugLog log) : Component
         banMarks.RemoveRange(marks, banMarks.Count - marks);
     }
 
-    // Scratch for RestoreStage, kept so that an undo allocates nothing for them.
-    readonly List<SceneNode> restored = [];
-    bool[] kept = new bool[64];
+    // Scratch for relaying, kept so that an undo, a step or a turn allocates nothing for them; room
+    // for the largest stage and the title from the start, so that not even the first one does.
+    const int ScratchNodes = 256;
+    readonly List<SceneNode> restored = new(ScratchNodes);
+    readonly List<SceneNode> noted = new(ScratchNodes);
+    bool[] kept = new bool[ScratchNodes];
 
     // The node the object had, when it is still there, still whole and made for this kind of object.
     SceneNode? Kept(Obj o, List<SceneNode> shown)

@@ -81,7 +81,7 @@ public sealed partial class StageViewController(IRandom random) : Component, IFr
     readonly RoutinePool<EyeTurn> eyeTurns = new();
 
     /// <summary>The turn of a roll about the pivot (px, py), 15° a frame; the body stays put on screen while the pivot moves.</summary>
-    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py, int playerX, int playerY) =>
+    public IEnumerator<Wait> RotatePlayer(int dir, int angle, float px, float py) =>
         bodyTurns.Take().Begin(this, dir, angle, px, py);
 
     sealed class BodyTurn : ReusableRoutine

@@ -74,7 +74,8 @@ public class TextureAtlasTests
         Assert.False(atlas.TryGet(tooWide, out _));
     }
 
-    // One kind of texture: a power of two wide, and high by any count but a power of two.
+    // One kind of texture: a power of two wide, and high by any count but a power of two; never
+    // grown past the largest side every driver takes.
     [Theory]
     [InlineData(1, 1, 3)]
     [InlineData(3, 4, 3)]
@@ -82,8 +83,19 @@ public class TextureAtlasTests
     [InlineData(1024, 1024, 1025)]
     [InlineData(TextureAtlas.PageWidth, TextureAtlas.PageWidth, TextureAtlas.PageWidth + 1)]
     [InlineData(TextureAtlas.MaxPageHeight, 4096, TextureAtlas.MaxPageHeight)]
+    [InlineData(Textures.MaxSide, Textures.MaxSide, Textures.MaxSide)]
+    [InlineData(5000, 5000, 5000)]
     public void Textures_are_a_power_of_two_wide_and_not_one_high(int pixels, int width, int height)
     {
         Assert.Equal((width, height), (Textures.Width(pixels), Textures.Height(pixels)));
+    }
+
+    [Fact]
+    public async Task A_renderer_packs_its_atlas_once()
+    {
+        using var renderer = new Renderer();
+        renderer.Prepare([Tagged(1, 4, 4)]);
+        Assert.Throws<InvalidOperationException>(() => renderer.Prepare([Tagged(2, 4, 4)]));
+        await renderer.Packed;
     }
 }

@@ -38,6 +38,8 @@ public class MovesTests
         Run(f, gc.BackHistry);
         Assert.Equal((7, 9, 0), (gc.PlayerX, gc.PlayerY, gc.PlayerBottom));
         Assert.Same(grid, gc.ObjectData);
+        // Three moves made, two undone: the undo that found nothing gave none back.
+        Assert.Equal(1, gc.Moves);
     }
 
     [Fact]
@@ -253,23 +255,10 @@ public class MovesTests
         Assert.Equal(ObjID.None, gc.ObjectData[6, 9].type);
     }
 
-    // The player on a switch in its own pose at (12, 14); after the half turn its support is the
-    // cell that lay at (13, 18).
-    static RulesFixture OnSwitch(bool footing)
-    {
-        var f = new RulesFixture();
-        f.Load("P\n^", ox: 12, oy: 13);
-        var gc = f.Gc;
-        if (footing) gc.ObjectData[13, 18] = new Obj(ObjID.Brick, 0, 13, 18, 0, 1, 0, 0);
-        (gc.GoalX, gc.GoalY) = (8, 20);
-        f.Build();
-        return f;
-    }
-
     [Fact]
     public void A_half_turn_without_footing_is_turned_back_and_not_recorded()
     {
-        var f = OnSwitch(footing: false);
+        var f = RulesFixture.OnSwitch(footing: false);
         var gc = f.Gc;
         var grid = gc.ObjectData;
         var before = f.CopyObjects();
@@ -286,7 +275,7 @@ public class MovesTests
     [Fact]
     public void A_half_turn_with_footing_stands_and_one_undo_turns_it_back()
     {
-        var f = OnSwitch(footing: true);
+        var f = RulesFixture.OnSwitch(footing: true);
         var gc = f.Gc;
         var grid = gc.ObjectData;
         var before = f.CopyObjects();

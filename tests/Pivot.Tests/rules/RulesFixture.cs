@@ -143,6 +143,22 @@ public sealed class RulesFixture
         Gc.gameUIController.InitGameUI();
     }
 
+    /// <summary>
+    /// The player on a switch in its own pose at (12, 14), the picture's lower-left cell at (12, oy),
+    /// the goal at (8, 20); after the half turn its support is the cell that lay at (13, 18), a brick
+    /// when it is to find footing there.
+    /// </summary>
+    public static RulesFixture OnSwitch(bool footing, string picture = "P\n^", int oy = 13)
+    {
+        var f = new RulesFixture();
+        f.Load(picture, ox: 12, oy: oy);
+        var gc = f.Gc;
+        if (footing) gc.ObjectData[13, 18] = new Obj(ObjID.Brick, 0, 13, 18, 0, 1, 0, 0);
+        (gc.GoalX, gc.GoalY) = (8, 20);
+        f.Build();
+        return f;
+    }
+
     /// <summary>The node that shows the object in cell (x, y) of the object grid.</summary>
     public SceneNode NodeAt(int x, int y) => Gc.AllObjects[Gc.ObjectData[x, y].id];
 

@@ -113,6 +113,27 @@ public class StorageTests
         Assert.Empty(f.Log.Lines);
     }
 
+    // A stage read again is not parsed again; a new text under the same name is.
+    [Fact]
+    public void A_stage_file_whose_text_changed_is_read_afresh()
+    {
+        var f = new StageFixture();
+        static string StoneAt(int k) => Json(r => { r.type[k] = ObjID.Stone; r.size[k] = 1; });
+        int Stones() => f.Gc.ObjectData.Cast<Obj>().Count(o => o.type == ObjID.Stone);
+        f.Resources.Texts["StageData_0"] = StoneAt(27);
+        Assert.True(f.Storage.LoadStageData(0));
+        Assert.True(f.Storage.LoadStageData(0));
+        Assert.Equal((1, ObjID.Stone), (Stones(), f.Gc.ObjectData[6, 10].type));
+
+        f.Resources.Texts["StageData_0"] = StoneAt(28);
+        Assert.True(f.Storage.LoadStageData(0));
+        Assert.Equal((1, ObjID.Stone), (Stones(), f.Gc.ObjectData[6, 11].type));
+
+        f.Resources.Texts["StageData_0"] = Json(r => r.switchDirection[291] = -1);
+        Assert.False(f.Storage.LoadStageData(0));
+        Assert.Contains("StageData_0", Assert.Single(f.Log.Lines));
+    }
+
     [Fact]
     public void A_facing_is_read_only_for_a_switch_and_as_0_for_every_other_type()
     {

@@ -18,7 +18,7 @@ public class AllocationTests
 
         // Everything that can run side by side, well before any node lands and knocks.
         f.View.SetObject(stone, 12, 6, 0, false, 0, 0, -1);
-        f.View.StartTask(f.View.RotatePlayer(-1, 210, 0, 0, 0, 0));
+        f.View.StartTask(f.View.RotatePlayer(-1, 210, 0, 0));
         f.View.StartTask(f.View.RotatePlayerEyes(180));
         f.View.StartTask(f.View.RotateStage());
         f.View.StartTask(f.View.DeleteObjects());

@@ -39,7 +39,7 @@ public class PlayerViewTests
         f.PlacePlayer(10, 10, 0);
         var body = f.Art.PlayerImageHolder.WorldPosition;
         var pivot = Corner(11, 10);
-        var task = f.View.StartTask(f.View.RotatePlayer(dir, angle, pivot.X, pivot.Y, 0, 0));
+        var task = f.View.StartTask(f.View.RotatePlayer(dir, angle, pivot.X, pivot.Y));
 
         // The pivot moved, the body did not; the first 15° come in the starting call.
         Near(pivot, f.Art.Player.LocalPosition);
