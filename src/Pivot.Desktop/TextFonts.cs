@@ -49,7 +49,12 @@ public sealed class TextFonts : IDisposable
     {
         int px = Pixels(pixels);
         if (bySize.TryGetValue(px, out var font)) return font;
-        if (bySize.Count >= MaxSizes) Dispose();
+        if (bySize.Count >= MaxSizes)
+        {
+            // Texts drawn earlier this frame are still batched on textures about to go: draw them first.
+            Rlgl.DrawRenderBatchActive();
+            Dispose();
+        }
         var glyphs = coming.Remove(px, out var task) ? task.GetAwaiter().GetResult() : Rasterise(face, px);
         font = ToFont(glyphs, px);
         bySize[px] = font;

@@ -12,6 +12,7 @@ namespace Pivot.Probe;
 /// <item>a blue 200 × 200 square at (700, 1400) with a white picture at half alpha over its right half (x 700..800);</item>
 /// <item>in the world, through a camera with its origin at (450, 800) and 40 pixels a unit, a magenta
 /// 2 × 2 unit square turned 45° at world (0, −5), that is screen (450, 600);</item>
+/// <item>the white text "first", 30 pixels high, centred at (450, 100) and drawn before the next;</item>
 /// <item>the white text "PIVOT", 80 pixels high, centred at (450, 250);</item>
 /// <item>a backdrop sprite in the world: the red-over-blue picture 4 × 4 units at world (−7.5, −13.75),
 /// that is 160 × 160 pixels centred at (150, 250), with the half-alpha white over its right half (x 150..230).</item>
@@ -53,6 +54,10 @@ public static class TestScene
         var over = Sprite(scene, scene.Screen, white, new Vector2(190, 250), 0f, new Vector2(80, 160));
         over.Sprite!.Color = new Color(1f, 1f, 1f, 0.5f);
 
+        // Two sizes of text in one frame: the face cache can turn over between them.
+        var first = scene.CreateNode("first", scene.Screen);
+        first.LocalPosition = new Vector2(450, 100);
+        first.Text = new TextLabel { Text = "first", Size = 30f, Color = new Color(1f, 1f, 1f) };
         var label = scene.CreateNode("label", scene.Screen);
         label.LocalPosition = new Vector2(450, 250);
         label.Text = new TextLabel { Text = "PIVOT", Size = 80f, Color = new Color(1f, 1f, 1f) };

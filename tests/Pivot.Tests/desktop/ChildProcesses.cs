@@ -2,14 +2,16 @@ using System.Diagnostics;
 
 namespace Pivot.Tests.Desktop;
 
-/// <summary>A fact that needs Xvfb: skipped where it is missing, except on CI, where it must run.</summary>
+/// <summary>A theory that needs Xvfb: skipped where it is missing, except on CI, where it must run.</summary>
 public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
-    public XvfbTheoryAttribute()
-    {
-        if (Xvfb.Path is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-            Skip = "Xvfb is not installed (apt-get install xvfb, or run .ci/run)";
-    }
+    public XvfbTheoryAttribute() => Skip = Xvfb.SkipReason;
+}
+
+/// <summary>A fact that needs Xvfb, skipped as <see cref="XvfbTheoryAttribute"/> is.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute() => Skip = Xvfb.SkipReason;
 }
 
 /// <summary>A private X server for one test, on a display number it picks itself.</summary>
@@ -18,6 +20,11 @@ public sealed class Xvfb : IDisposable
     readonly Process process;
 
     public static string? Path { get; } = Find("Xvfb");
+
+    /// <summary>Why a test that needs Xvfb is skipped here; null where Xvfb is installed, and on CI, where such tests must run.</summary>
+    public static string? SkipReason => Path is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))
+        ? "Xvfb is not installed (apt-get install xvfb, or run .ci/run)"
+        : null;
 
     /// <param name="options">More server options, such as "-extension", "GLX" to leave out OpenGL.</param>
     public Xvfb(int width, int height, params string[] options)
